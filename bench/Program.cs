@@ -1,0 +1,1 @@
+namespace SnackStack.Bench; class P { static void Main(){} }

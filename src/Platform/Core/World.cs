@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace SnackStack.Platform;
+
+/// <summary>
+/// The running game: clock, objects, the frame loop and the systems every component reaches.
+/// One frame: input poll; zero or more physics steps of 0.02 s (every FixedUpdate, the physics step,
+/// trigger callbacks); every Update; timed sequences resume; tweens advance; every LateUpdate;
+/// scene loading; objects destroyed this frame are removed. The host draws afterwards.
+/// </summary>
+public sealed class World
+{
+    public const float FixedDeltaTime = 0.02f;
+    private double fixedAccumulator;
+
+    public World(int seed = 0, ILog? log = null)
+    {
+        Seed = seed;
+        Random = new GameRandom(seed);
+        Log = log ?? new ConsoleLog();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        Injector = new Injector();
+        Scenes = new SceneManager(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Injector.Bind(this);
+        Injector.Bind(Log);
+    }
+
+    public int Seed { get; }
+    public GameRandom Random { get; }
+    public ILog Log { get; set; }
+    public InputState Input { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    public Injector Injector { get; }
+    public SceneManager Scenes { get; }
+    public SequenceRunner Sequences { get; }
+    public TweenManager Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Shuffle the order within each lifecycle pass (the headless host does, from the seed).</summary>
+    public bool ShufflePasses { get; set; }
+
+    /// <summary>Game time in seconds since the world began, at this frame.</summary>
+    public float Time => (float)TimeExact;
+    public double TimeExact { get; private set; }
+
+    /// <summary>Length of the current step: the frame's, or 0.02 inside a physics step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    public float FrameDeltaTime { get; private set; }
+    public bool InFixedStep { get; private set; }
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Target frame rate and vertical sync as the game asks for them; the window host honours them.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Screen size in pixels that the UI lays itself out in.</summary>
+    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+
+    /// <summary>The first failure of a component callback; the headless host rethrows it in tests.</summary>
+    public Exception? FirstError { get; private set; }
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Hooks the host and systems add to a frame without the world knowing them.</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds of game time.</summary>
+    public void Step(float dt)
+    {
+        FrameCount++;
+        FrameDeltaTime = dt;
+        TimeExact += dt;
+        InputSource?.Poll(Input);
+        Input.BeginFrame();
+
+        Lifecycle.FlushStarts();
+        fixedAccumulator += dt;
+        while (fixedAccumulator >= FixedDeltaTime - 1e-7)
+        {
+            fixedAccumulator -= FixedDeltaTime;
+            FixedStepCount++;
+            InFixedStep = true;
+            Lifecycle.RunFixedUpdate();
+            Physics.Step(FixedDeltaTime);
+            Sequences.TickFixed();
+            InFixedStep = false;
+            Lifecycle.FlushStarts();
+        }
+        Lifecycle.RunUpdate();
+        Sequences.Tick();
+        Tweens.Tick(dt);
+        Lifecycle.RunLateUpdate();
+        Scenes.Tick();
+        Lifecycle.ProcessDestroyed();
+        Scenes.ActivateIfReady();
+        AfterFrame?.Invoke();
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates an empty live object in the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name, this);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        Lifecycle.Register(go, parent?.GameObject.Scene ?? Scenes.ActiveScene, isSceneLoad: false);
+        return go;
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var go = template.Build(this);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        Lifecycle.Register(go, parent?.GameObject.Scene ?? Scenes.ActiveScene, isSceneLoad: false);
+        return go;
+    }
+
+    /// <summary>Instantiates under a parent, keeping the template's own local placement.</summary>
+    public GameObject Instantiate(Template template, Transform parent)
+    {
+        var go = template.Build(this);
+        go.Transform.SetParent(parent, false);
+        Lifecycle.Register(go, parent.GameObject.Scene ?? Scenes.ActiveScene, isSceneLoad: false);
+        return go;
+    }
+
+    public GameObject Instantiate(Template template) =>
+        Instantiate(template, template.Position, template.Rotation);
+
+    public T? Instantiate<T>(Template template, Transform parent) where T : class =>
+        Instantiate(template, parent).GetComponent<T>();
+
+    public T? Instantiate<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
+        Instantiate(template, position, rotation, parent).GetComponent<T>();
+
+    /// <summary>Destroys an object and its children at the end of this frame, or after a delay of game time.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || !go.IsAlive) return;
+        Lifecycle.RequestDestroy(go, delay);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.Removed) return;
+        Lifecycle.RequestDestroy(c);
+    }
+
+    internal void ReportError(string where, Exception e)
+    {
+        ErrorCount++;
+        FirstError ??= new InvalidOperationException($"{where}: {e.Message}", e);
+        Log.Error($"{where} failed: {e}");
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace SnackStack.Platform;
+
+/// <summary>What a window backend gives the game loop: input, the real frame time, drawing.</summary>
+public interface IFrontend : IInputSource
+{
+    bool ShouldClose { get; }
+
+    /// <summary>Game time for the coming frame, from the real clock.</summary>
+    float NextFrameDelta();
+
+    /// <summary>Draws the world and the UI, without waiting for vertical sync.</summary>
+    void Draw(World world);
+
+    /// <summary>Shows the drawn frame (may wait for vertical sync).</summary>
+    void Present();
+}
+
+/// <summary>Runs frames against a real window: poll, step, draw, present, until the window closes or a limit is met.</summary>
+public sealed class GameHost
+{
+    private readonly IFrontend frontend;
+
+    public GameHost(World world, IFrontend frontend)
+    {
+        World = world;
+        this.frontend = frontend;
+        world.InputSource = frontend;
+    }
+
+    public World World { get; }
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Called once, after the first frame has been drawn.</summary>
+    public event Action? FirstFrameDrawn;
+
+    /// <summary>Called after each frame is presented; true stops the run.</summary>
+    public Func<bool>? ShouldStop { get; set; }
+
+    public void Run()
+    {
+        bool first = true;
+        while (!frontend.ShouldClose)
+        {
+            float dt = frontend.NextFrameDelta();
+            Stats.Begin();
+            World.Step(dt);
+            frontend.Draw(World);
+            Stats.End();
+            frontend.Present();
+            if (first) { first = false; FirstFrameDrawn?.Invoke(); }
+            if (ShouldStop?.Invoke() == true) break;
+        }
+    }
+
+    public static double ProcessUptimeMs() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}
