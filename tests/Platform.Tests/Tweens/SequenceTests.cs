@@ -7,13 +7,13 @@ public class SequenceTests
     private readonly HeadlessHost host = new();
     private World World => host.World;
 
-    private Tween Linear(Probe p, float end, float duration) =>
+    private Tween Linear(ValueBox p, float end, float duration) =>
         World.Tweens.To(p, () => p.Value, v => p.Value = v, end, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void Append_join_and_insert_place_tweens_on_one_timeline()
     {
-        Probe a = new(), b = new(), c = new();
+        ValueBox a = new(), b = new(), c = new();
         var log = new List<string>();
         var seq = World.Tweens.Sequence()
             .Append(Linear(a, 1f, 0.4f))
@@ -40,14 +40,14 @@ public class SequenceTests
         Assert.False(seq.IsActive);
     }
 
-    private static float Round(Probe p) => MathF.Round(p.Value, 4);
+    private static float Round(ValueBox p) => MathF.Round(p.Value, 4);
 
     [Fact]
     public void A_joined_tween_with_a_delay_starts_later_and_is_read_then()
     {
         // The money pop-up: rise for a second, fade out over the last 0.2 s, then go.
         var popup = World.CreateObject("pop-up");
-        var alpha = new Probe { Value = 1f };
+        var alpha = new ValueBox { Value = 1f };
         var seq = World.Tweens.Sequence()
             .Append(popup.Transform.DoLocalMoveY(1f, 1f).SetRelative())
             .Join(Linear(alpha, 0f, 0.2f).SetDelay(0.8f))
@@ -107,13 +107,13 @@ public class SequenceTests
     public void Complete_runs_the_rest_at_once_and_kill_stops_where_it_is()
     {
         var log = new List<string>();
-        Sequence Build(string name, Probe first, Probe second) => World.Tweens.Sequence()
+        Sequence Build(string name, ValueBox first, ValueBox second) => World.Tweens.Sequence()
             .Append(Linear(first, 1f, 1f).OnKill(() => log.Add(name + " tween kill")))
             .AppendCallback(() => log.Add(name + " callback"))
             .Append(Linear(second, 2f, 1f))
             .OnComplete(() => log.Add(name + " complete"))
             .OnKill(() => log.Add(name + " kill"));
-        Probe a1 = new(), b1 = new(), a2 = new(), b2 = new();
+        ValueBox a1 = new(), b1 = new(), a2 = new(), b2 = new();
         var completed = Build("one", a1, b1);
         var killed = Build("two", a2, b2);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SnackStack.Platform.Tests.Tweens;
 
 /// <summary>A plain value for generic tweens to drive.</summary>
-internal sealed class Probe
+internal sealed class ValueBox
 {
     public float Value;
 }
@@ -13,7 +13,7 @@ public class TweenTests
     private readonly HeadlessHost host = new();
     private World World => host.World;
 
-    private Tween ProbeTween(Probe p, float end, float duration) =>
+    private Tween BoxTween(ValueBox p, float end, float duration) =>
         World.Tweens.To(p, () => p.Value, v => p.Value = v, end, duration);
 
     [Theory]
@@ -43,8 +43,8 @@ public class TweenTests
     [Fact]
     public void A_one_second_tween_ends_on_the_sixtieth_frame()
     {
-        var p = new Probe();
-        var tween = ProbeTween(p, 5f, 1f).SetEase(Ease.Linear);
+        var p = new ValueBox();
+        var tween = BoxTween(p, 5f, 1f).SetEase(Ease.Linear);
 
         host.RunFrames(30);
         Assert.Equal(2.5f, p.Value, 3);
@@ -113,8 +113,8 @@ public class TweenTests
     [Fact]
     public void A_yoyo_runs_back_on_odd_loops_and_an_even_count_ends_at_the_start()
     {
-        var p = new Probe { Value = 2f };
-        var tween = ProbeTween(p, 4f, 0.5f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo);
+        var p = new ValueBox { Value = 2f };
+        var tween = BoxTween(p, 4f, 0.5f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo);
 
         host.RunSeconds(0.75f);
         Assert.Equal(3f, p.Value, 3);
@@ -128,12 +128,12 @@ public class TweenTests
     public void Callbacks_run_once_complete_before_kill()
     {
         var log = new List<string>();
-        var p = new Probe();
-        var finishes = ProbeTween(p, 1f, 0.2f).OnComplete(() => log.Add("a complete")).OnKill(() => log.Add("a kill"));
-        var killed = ProbeTween(new Probe(), 1f, 1f).OnComplete(() => log.Add("b complete")).OnKill(() => log.Add("b kill"));
-        var q = new Probe();
-        var hurried = ProbeTween(q, 9f, 5f).OnComplete(() => log.Add("c complete")).OnKill(() => log.Add("c kill"));
-        var endless = ProbeTween(new Probe(), 1f, 1f).SetLoops(-1).OnComplete(() => log.Add("d complete")).OnKill(() => log.Add("d kill"));
+        var p = new ValueBox();
+        var finishes = BoxTween(p, 1f, 0.2f).OnComplete(() => log.Add("a complete")).OnKill(() => log.Add("a kill"));
+        var killed = BoxTween(new ValueBox(), 1f, 1f).OnComplete(() => log.Add("b complete")).OnKill(() => log.Add("b kill"));
+        var q = new ValueBox();
+        var hurried = BoxTween(q, 9f, 5f).OnComplete(() => log.Add("c complete")).OnKill(() => log.Add("c kill"));
+        var endless = BoxTween(new ValueBox(), 1f, 1f).SetLoops(-1).OnComplete(() => log.Add("d complete")).OnKill(() => log.Add("d kill"));
 
         host.RunSeconds(0.5f);
         killed.Kill();
