@@ -1,3 +1,4 @@
+using System.Numerics;
 using SnackStack.Platform;
 
 namespace SnackStack.Game;
@@ -11,7 +12,11 @@ public sealed class FlowObject : Component
 
     protected override void Start()
     {
-        // Seam: the endless spin and bob come with the tween library.
-        _ = timeToRotate; _ = timeToMove; _ = deltaMove;
+        Transform.DoLocalRotate(new Vector3(0, 360, 0), timeToRotate, RotateMode.LocalAxisAdd)
+            .SetEase(Ease.Linear).SetLoops(-1);
+        World.Tweens.Sequence(Transform)
+            .Append(Transform.DoLocalMove(new Vector3(0, deltaMove, 0), timeToMove).SetRelative().SetEase(Ease.Linear))
+            .Append(Transform.DoLocalMove(new Vector3(0, -deltaMove, 0), timeToMove).SetRelative().SetEase(Ease.Linear))
+            .SetLoops(-1);
     }
 }
