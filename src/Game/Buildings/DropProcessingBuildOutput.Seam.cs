@@ -6,7 +6,8 @@ namespace SnackStack.Game;
 public partial class DropProcessingBuildOutput : Component
 {
     /// <summary>The building's output item.</summary>
-    public DropInfo? Output => null;
+    public DropInfo? Output { get; set; }
 
+    /// <summary>Hands finished items to <paramref name="storable"/>; there are none until buildings produce.</summary>
     public void ReleaseItem(IStorable storable) { }
 }

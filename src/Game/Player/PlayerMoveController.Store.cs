@@ -163,11 +163,7 @@ public sealed partial class PlayerMoveController
         _ = count;
     }
 
-    private DropInfo? FindDropInfo(string name)
-    {
-        _ = name;
-        return null;
-    }
+    private DropInfo? FindDropInfo(string name) => vaultManager?.GetDropInfoByName(name);
 
     private void PlayHaptic()
     {
