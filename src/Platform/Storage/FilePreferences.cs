@@ -77,7 +77,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             var values = Load(dataDir, log);
             var prefs = new FilePreferences(dataDir, lockFile, values, log);
             // A save moved aside is replaced at once by a valid one, so the folder never holds a broken save.
-            if (hadSave && !File.Exists(prefs.FilePath)) prefs.Flush();
+            if (hadSave && !File.Exists(prefs.FilePath)) { prefs.dirty = true; prefs.Flush(); }
             return new PreferencesOpenResult(PreferencesOpenStatus.Opened, prefs, $"Save opened in {dataDir}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
