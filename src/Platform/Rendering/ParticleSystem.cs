@@ -89,9 +89,10 @@ public sealed class ParticleSystem : Component, IListSlot
         simulating = false;
     }
 
-    /// <summary>Starts a new cycle (with its burst) even when one is running.</summary>
+    /// <summary>Starts a cycle with its burst; a system already emitting carries on as it is.</summary>
     public void Play()
     {
+        if (emitting) return;
         emitting = true;
         cycleTime = 0;
         emitCarry = 0;
