@@ -17,9 +17,9 @@ public abstract class Component
     public string Name => GameObject.Name;
     public bool IsAlive => GameObject != null && GameObject.IsAlive && !Removed;
 
-    internal bool Awoken;
-    internal bool Started;
-    internal bool EnabledCalled;
+    internal bool lifeAwoken;
+    internal bool lifeStarted;
+    internal bool lifeEnabled;
     internal bool Removed;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
 

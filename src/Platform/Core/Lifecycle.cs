@@ -73,28 +73,28 @@ internal sealed class Lifecycle
 
     private void Wake(Component c)
     {
-        if (!c.Awoken)
+        if (!c.lifeAwoken)
         {
-            c.Awoken = true;
+            c.lifeAwoken = true;
             Call(c, "Awake", static x => x.Awake());
             if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
         }
-        if (c.Enabled && !c.EnabledCalled) Enable(c);
+        if (c.Enabled && !c.lifeEnabled) Enable(c);
     }
 
     private void Enable(Component c)
     {
-        c.EnabledCalled = true;
+        c.lifeEnabled = true;
         updates.Add(c);
         fixedUpdates.Add(c);
         lateUpdates.Add(c);
         Call(c, "OnEnable", static x => x.OnEnable());
-        if (!c.Started) pendingStart.Add(c);
+        if (!c.lifeStarted) pendingStart.Add(c);
     }
 
     private void Disable(Component c)
     {
-        c.EnabledCalled = false;
+        c.lifeEnabled = false;
         updates.Remove(c);
         fixedUpdates.Remove(c);
         lateUpdates.Remove(c);
@@ -111,7 +111,7 @@ internal sealed class Lifecycle
     {
         if (c.Removed) return;
         if (c.Enabled && c.GameObject.ActiveInHierarchy) Wake(c);
-        else if (!c.Enabled && c.EnabledCalled) Disable(c);
+        else if (!c.Enabled && c.lifeEnabled) Disable(c);
     }
 
     public void OnHierarchyActiveChanged(GameObject go, bool active)
@@ -126,7 +126,7 @@ internal sealed class Lifecycle
         {
             world.Sequences.StopAll(go);
             foreach (var c in go.components.ToArray())
-                if (c.EnabledCalled) Disable(c);
+                if (c.lifeEnabled) Disable(c);
         }
         foreach (var child in go.Transform.Children.ToArray())
             if (child.GameObject.ActiveSelf) OnHierarchyActiveChanged(child.GameObject, active);
@@ -142,8 +142,8 @@ internal sealed class Lifecycle
             pendingStart.Clear();
             foreach (var c in batch)
             {
-                if (c.Started || !c.IsAlive || !c.IsActiveAndEnabled) continue;
-                c.Started = true;
+                if (c.lifeStarted || !c.IsAlive || !c.IsActiveAndEnabled) continue;
+                c.lifeStarted = true;
                 Call(c, "Start", static x => x.Start());
             }
         }
@@ -204,8 +204,8 @@ internal sealed class Lifecycle
             world.Sequences.StopAll(o);
             foreach (var c in o.components.ToArray())
             {
-                if (c.EnabledCalled) Disable(c);
-                if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+                if (c.lifeEnabled) Disable(c);
+                if (c.lifeAwoken) Call(c, "OnDestroy", static x => x.OnDestroy());
             }
         }
         foreach (var o in objects) { o.IsAlive = false; o.Registered = false; }
@@ -217,8 +217,8 @@ internal sealed class Lifecycle
     {
         if (c.Removed) return;
         world.Sequences.StopAllOf(c);
-        if (c.EnabledCalled) Disable(c);
-        if (c.Awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.lifeEnabled) Disable(c);
+        if (c.lifeAwoken) Call(c, "OnDestroy", static x => x.OnDestroy());
         c.Removed = true;
         c.GameObject.components.Remove(c);
     }

@@ -1,0 +1,193 @@
+using System.Text.Json;
+
+namespace SnackStack.Platform;
+
+/// <summary>
+/// Reads the content folder: scenes, templates and shared data assets. Data assets and templates are
+/// loaded once and shared by every scene, so the same "@items/juice" is the same object in every level.
+/// Every failure comes back as one <see cref="ContentError"/> naming the file and the JSON path.
+/// </summary>
+public sealed class ContentLibrary : ISceneProvider
+{
+    private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonElement> templateRoots = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, (object? value, string? error)>> stringValues = new();
+
+    public ContentLibrary(string root, TypeRegistry types)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types;
+    }
+
+    public string Root { get; }
+    public TypeRegistry Types { get; }
+
+    /// <summary>Teaches the loader a type written as a plain string in scene data (a sprite path, for one).</summary>
+    public void RegisterStringValue<T>(Func<string, (object? value, string? error)> parse) => stringValues[typeof(T)] = parse;
+
+    internal bool TryParseStringValue(Type t, string text, out object? value, out string? error)
+    {
+        value = null; error = null;
+        if (!stringValues.TryGetValue(t, out var parse)) return false;
+        (value, error) = parse(text);
+        return true;
+    }
+
+    public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");
+
+    public bool Exists(string name) => File.Exists(ScenePath(name));
+
+    public IEnumerable<string> SceneNames() =>
+        Directory.Exists(Path.Combine(Root, "scenes"))
+            ? Directory.GetFiles(Path.Combine(Root, "scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).Order()
+            : [];
+
+    public Scene? Build(string name, World world, out ContentError? error)
+    {
+        error = null;
+        try { return BuildScene(name, world); }
+        catch (ContentException e) { error = e.Error; return null; }
+    }
+
+    /// <summary>A data asset by path ("items/juice"); none (with the error) when it is missing or bad.</summary>
+    public T? GetAsset<T>(string path, out ContentError? error) where T : DataAsset
+    {
+        error = null;
+        try { return LoadAsset(path, "(code)", "$") as T; }
+        catch (ContentException e) { error = e.Error; return null; }
+    }
+
+    public Template? GetTemplate(string name, out ContentError? error)
+    {
+        error = null;
+        try { return LoadTemplate(name, "(code)", "$"); }
+        catch (ContentException e) { error = e.Error; return null; }
+    }
+
+    /// <summary>Loads every scene, template and asset once, to report the first bad file.</summary>
+    public ContentError? ValidateAll(World world)
+    {
+        foreach (var s in SceneNames())
+        {
+            Build(s, world, out var err);
+            if (err != null) return err;
+        }
+        var tdir = Path.Combine(Root, "templates");
+        if (Directory.Exists(tdir))
+            foreach (var f in Directory.GetFiles(tdir, "*.json"))
+            {
+                GetTemplate(Path.GetFileNameWithoutExtension(f), out var err);
+                if (err != null) return err;
+            }
+        return null;
+    }
+
+    // ---- scenes ----
+
+    private Scene BuildScene(string name, World world)
+    {
+        string rel = $"scenes/{name}.json";
+        using var doc = ReadJson(ScenePath(name), rel);
+        var root = doc.RootElement;
+        ObjectBuilder.RequireObject(root, rel, "$");
+        ObjectBuilder.CheckKeys(root, rel, "$", "objects");
+        var scene = new Scene(name);
+        var ctx = new ObjectBuilder(this, world, rel);
+        if (root.TryGetProperty("objects", out var objs))
+        {
+            if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(rel, "$.objects", "expected an array of objects");
+            int i = 0;
+            foreach (var o in objs.EnumerateArray())
+            {
+                var go = ctx.BuildObject(o, $"$.objects[{i++}]");
+                scene.Add(go);
+                ctx.Roots.Add(go);
+            }
+        }
+        ctx.ResolveDeferred();
+        return scene;
+    }
+
+    // ---- templates ----
+
+    internal Template LoadTemplate(string name, string fromFile, string fromPath)
+    {
+        if (templates.TryGetValue(name, out var t)) return t;
+        string rel = $"templates/{name}.json";
+        string full = Path.Combine(Root, "templates", name + ".json");
+        if (!File.Exists(full)) throw new ContentException(fromFile, fromPath, $"template '{name}' not found ({rel})");
+        using (var doc = ReadJson(full, rel))
+        {
+            var root = doc.RootElement;
+            ObjectBuilder.RequireObject(root, rel, "$");
+            ObjectBuilder.CheckKeys(root, rel, "$", "object");
+            if (!root.TryGetProperty("object", out var obj)) throw new ContentException(rel, "$", "a template needs an \"object\"");
+            templateRoots[name] = obj.Clone();
+        }
+        var template = new Template(name, world => BuildTemplateObject(name, world));
+        templates[name] = template;
+        // Build once now so that a bad template stops the load instead of a later frame of play.
+        try { BuildTemplateObject(name, new World()); }
+        catch { templates.Remove(name); templateRoots.Remove(name); throw; }
+        return template;
+    }
+
+    internal GameObject BuildTemplateObject(string name, World world)
+    {
+        string rel = $"templates/{name}.json";
+        var ctx = new ObjectBuilder(this, world, rel);
+        var go = ctx.BuildObject(templateRoots[name], "$.object");
+        ctx.Roots.Add(go);
+        ctx.ResolveDeferred();
+        return go;
+    }
+
+    // ---- data assets ----
+
+    internal DataAsset LoadAsset(string path, string fromFile, string fromPath)
+    {
+        if (assets.TryGetValue(path, out var a)) return a;
+        string rel = $"assets/{path}.json";
+        string full = Path.Combine(Root, "assets", path + ".json");
+        if (path.Contains("..") || !File.Exists(full)) throw new ContentException(fromFile, fromPath, $"data asset '@{path}' not found ({rel})");
+        using var doc = ReadJson(full, rel);
+        var root = doc.RootElement;
+        ObjectBuilder.RequireObject(root, rel, "$");
+        if (!root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            throw new ContentException(rel, "$.type", "a data asset needs a \"type\"");
+        var type = Types.Find(typeEl.GetString()!);
+        if (type == null || !typeof(DataAsset).IsAssignableFrom(type))
+            throw new ContentException(rel, "$.type", $"unknown data asset type '{typeEl.GetString()}'");
+        var asset = (DataAsset)Activator.CreateInstance(type)!;
+        asset.AssetPath = path;
+        assets[path] = asset; // before its fields, so assets may name each other
+        try
+        {
+            var ctx = new ObjectBuilder(this, null, rel);
+            ctx.FillMembers(asset, root, "$", skip: "type");
+            ctx.ResolveDeferred();
+            asset.OnLoaded();
+        }
+        catch { assets.Remove(path); throw; }
+        return asset;
+    }
+
+    private JsonDocument ReadJson(string full, string rel)
+    {
+        string text;
+        try { text = File.ReadAllText(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel, "$", File.Exists(full) ? $"cannot read: {e.Message}" : "file not found");
+        }
+        try
+        {
+            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(rel, e.Path is { Length: > 0 } p ? p : $"$ (line {e.LineNumber + 1})", $"not valid JSON: {e.Message}");
+        }
+    }
+}

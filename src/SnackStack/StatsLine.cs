@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace SnackStack;
+
+/// <summary>The figures of one run, printed as one JSON line by --stats.</summary>
+public sealed record RunFigures(string Scene, int Level, int Money, int CompletedOrders, int OrdersServed,
+    long Frames, double GameSeconds, double WallSeconds, double StartupMs,
+    float P50, float P95, float P99, float Max)
+{
+    public string ToJson()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append("{\"scene\":").Append(Quote(Scene));
+        sb.Append(",\"level\":").Append(Level.ToString(ci));
+        sb.Append(",\"money\":").Append(Money.ToString(ci));
+        sb.Append(",\"completedOrders\":").Append(CompletedOrders.ToString(ci));
+        sb.Append(",\"ordersServed\":").Append(OrdersServed.ToString(ci));
+        sb.Append(",\"frames\":").Append(Frames.ToString(ci));
+        sb.Append(",\"gameSeconds\":").Append(GameSeconds.ToString("0.###", ci));
+        sb.Append(",\"wallSeconds\":").Append(WallSeconds.ToString("0.###", ci));
+        sb.Append(",\"startupMs\":").Append(StartupMs.ToString("0.#", ci));
+        sb.Append(",\"frameMs\":{\"p50\":").Append(P50.ToString("0.###", ci))
+          .Append(",\"p95\":").Append(P95.ToString("0.###", ci))
+          .Append(",\"p99\":").Append(P99.ToString("0.###", ci))
+          .Append(",\"max\":").Append(Max.ToString("0.###", ci)).Append('}');
+        sb.Append(",\"peakRssMb\":").Append(PeakRssMb().ToString("0.#", ci));
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+
+    /// <summary>Peak resident memory of this process (VmHWM on Linux), in megabytes.</summary>
+    public static double PeakRssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+}
