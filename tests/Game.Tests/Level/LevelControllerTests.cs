@@ -1,0 +1,147 @@
+using SnackStack.Platform;
+
+namespace SnackStack.Game.Tests.Level;
+
+public class LevelControllerTests
+{
+    private static (LevelFixture f, Recipe at3, Recipe at5, Recipe free) WithUnlocks(MemoryPreferences? prefs = null)
+    {
+        var f = new LevelFixture(prefs);
+        var soup = LevelFixture.Item("soup", 4);
+        var cake = LevelFixture.Item("cake", 6);
+        var dough = LevelFixture.Item("dough", 0);
+        var at3 = LevelFixture.Recipe(f.Tomato, soup);
+        var at5 = LevelFixture.Recipe(f.Bread, cake);
+        var free = LevelFixture.Recipe(f.Bread, dough);
+        LevelFixture.Set(f.Level, "openRecipes", new[]
+        {
+            new RecipeOpen { Recipe = free, OpenCount = 2 },
+            new RecipeOpen { Recipe = at3, OpenCount = 3 },
+            new RecipeOpen { Recipe = at5, OpenCount = 5 },
+        });
+        return (f, at3, at5, free);
+    }
+
+    [Fact]
+    public void Orders_unlock_one_sellable_recipe_each_at_its_count()
+    {
+        var (f, at3, at5, free) = WithUnlocks();
+        f.Start();
+        var counts = new List<int>();
+        f.Level.OnCompleteOrder += (_, n) => counts.Add(n);
+        var unlockedAfter = new List<List<string>>();
+
+        for (int i = 0; i < 6; i++)
+        {
+            f.Level.CompleteOrder(null!);
+            unlockedAfter.Add(SaveDataManager.OpenRecipes);
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5, 6], counts);
+        Assert.Equal(6, SaveDataManager.CompleteOrdersCount);
+        Assert.Equal([[], [], ["soup"], ["soup"], ["soup", "cake"], ["soup", "cake"]], unlockedAfter);
+        Assert.True(f.Level.IsAllRecipesOpen());
+        // The unpriced dough never counts as unlocked, yet it is available by the order count.
+        Assert.True(f.Level.IsRecipeAvailable(free));
+        Assert.True(f.Level.IsRecipeAvailable(at3) && f.Level.IsRecipeAvailable(at5));
+    }
+
+    [Fact]
+    public void Two_recipes_due_at_the_same_count_unlock_one_per_order()
+    {
+        var f = new LevelFixture();
+        var soup = LevelFixture.Item("soup", 4);
+        var cake = LevelFixture.Item("cake", 6);
+        LevelFixture.Set(f.Level, "openRecipes", new[]
+        {
+            new RecipeOpen { Recipe = LevelFixture.Recipe(f.Tomato, soup), OpenCount = 1 },
+            new RecipeOpen { Recipe = LevelFixture.Recipe(f.Bread, cake), OpenCount = 1 },
+        });
+        f.Start();
+
+        f.Level.CompleteOrder(null!);
+        f.Level.CompleteOrder(null!);
+
+        Assert.Equal(["soup"], SaveDataManager.OpenRecipes);
+        Assert.False(f.Level.IsAllRecipesOpen());
+    }
+
+    [Fact]
+    public void After_a_restart_the_count_continues_and_earlier_unlocks_are_available_at_once()
+    {
+        var (f, at3, at5, _) = WithUnlocks();
+        f.Start();
+        for (int i = 0; i < 3; i++) f.Level.CompleteOrder(null!);
+
+        var again = WithUnlocks(f.Prefs);
+        again.f.Start();
+
+        Assert.Equal(3, again.f.Level.CurrentCompleteOrders);
+        Assert.True(again.f.Level.IsRecipeAvailable(again.at3));
+        Assert.False(again.f.Level.IsRecipeAvailable(again.at5));
+        again.f.Level.CompleteOrder(null!);
+        Assert.Equal(4, SaveDataManager.CompleteOrdersCount);
+        _ = at3; _ = at5;
+    }
+
+    [Fact]
+    public void Leaving_for_the_next_level_clears_the_level_and_counts_its_recipes_unlocked()
+    {
+        var (f, _, _, _) = WithUnlocks();
+        f.Start();
+        SaveDataManager.LastLevel = 4;
+        SaveDataManager.Money = 250;
+        SaveDataManager.LastTutorialStep = 2;
+        f.Prefs.SetString("last_processing_drop", """{"Elements":[{"Id":"oven","Input":1,"Output":2}]}""");
+        f.Player.AddToStore(f.Tomato, 2, null);
+        for (int i = 0; i < 3; i++) f.Level.CompleteOrder(null!);
+
+        f.Level.ResetToNextLevel();
+
+        Assert.Equal(5, SaveDataManager.LastLevel);
+        Assert.Equal(0, SaveDataManager.Money);
+        Assert.Equal(0, SaveDataManager.CompleteOrdersCount);
+        Assert.Equal(0, SaveDataManager.LastTutorialStep);
+        Assert.Empty(SaveDataManager.PlayerStore);
+        Assert.Empty(SaveDataManager.LevelDropObjects);
+        Assert.Equal(["soup", "cake"], SaveDataManager.OpenRecipes);
+        Assert.Equal("""{"Elements":[{"Id":"oven","Input":1,"Output":2}]}""", f.Prefs.GetString("last_processing_drop"));
+    }
+
+    [Fact]
+    public void Finishing_the_level_keeps_the_money_and_the_recipes_as_they_are()
+    {
+        var (f, _, _, _) = WithUnlocks();
+        f.Start();
+        SaveDataManager.LastLevel = 1;
+        SaveDataManager.Money = 250;
+        f.Player.AddToStore(f.Bread, 1, null);
+
+        f.Level.LevelFinish();
+
+        Assert.Equal(2, SaveDataManager.LastLevel);
+        Assert.Equal(250, SaveDataManager.Money);
+        Assert.Empty(SaveDataManager.PlayerStore);
+        Assert.Empty(SaveDataManager.OpenRecipes);
+    }
+
+    [Fact]
+    public void Registrations_made_before_the_level_wakes_are_kept()
+    {
+        var f = new LevelFixture();
+        var counterA = f.Add("counter a").AddComponent<GiveOrderTrigger>();
+        var counterB = f.Add("counter b").AddComponent<GiveOrderTrigger>();
+        f.Level.AddGiveOrderTrigger(counterA);
+        f.Start();
+        f.Level.AddGiveOrderTrigger(counterB);
+        var c1 = f.Add("c1").AddComponent<Customer>();
+        var c2 = f.Add("c2").AddComponent<Customer>();
+        var c3 = f.Add("c3").AddComponent<Customer>();
+        counterB.Customers.Add(c3);
+        counterA.Customers.Add(c1);
+        counterA.Customers.Add(c2);
+
+        Assert.Equal([c1, c2, c3], f.Level.AllCustomers);
+        Assert.NotSame(f.Level.AllCustomers, f.Level.AllCustomers);
+    }
+}

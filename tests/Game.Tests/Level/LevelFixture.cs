@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Reflection;
+using SnackStack.Platform;
+
+namespace SnackStack.Game.Tests.Level;
+
+/// <summary>
+/// A tiny level built in code: a level controller, a player with a stack, a few item types and their
+/// templates, on a headless host over a preference store that a "restart" keeps.
+/// </summary>
+public sealed class LevelFixture
+{
+    public LevelFixture(MemoryPreferences? prefs = null, int seed = 1)
+    {
+        Prefs = prefs ?? new MemoryPreferences();
+        SaveDataManager.Preferences = Prefs;
+        Host = new HeadlessHost(seed);
+        Host.World.Injector.DeclareSceneSingleton(typeof(LevelController));
+        Host.World.Injector.DeclareSceneSingleton(typeof(PlayerMoveController));
+        Scene = new Scene("Test Level");
+
+        Money = Item("money", 1);
+        Tomato = Item("tomato", 0);
+        Bread = Item("bread", 2);
+        Juice = Item("juice", 5);
+        Vault = Set(new GameVaultManager(), "allDrops", new[] { Money, Tomato, Bread, Juice }.Select(ItemTemplate).ToArray());
+
+        LevelObject = Add("level");
+        Level = LevelObject.AddComponent<LevelController>();
+        Set(Level, "moneyDrop", Money);
+        Set(Level, "vaultManager", Vault);
+
+        PlayerObject = Add("player");
+        Player = PlayerObject.AddComponent<PlayerMoveController>();
+        var stack = new GameObject("stack");
+        stack.Transform.SetParent(PlayerObject.Transform, false);
+        stack.SetActive(false);
+        Set(Player, "stackContainer", stack.Transform);
+        Set(Player, "moneyDropInfo", Money);
+        Set(Player, "vaultManager", Vault);
+        Set(Player, "backpackLimit", 10);
+    }
+
+    public MemoryPreferences Prefs { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public Scene Scene { get; }
+    public DropInfo Money { get; }
+    public DropInfo Tomato { get; }
+    public DropInfo Bread { get; }
+    public DropInfo Juice { get; }
+    public GameVaultManager Vault { get; }
+    public GameObject LevelObject { get; }
+    public LevelController Level { get; }
+    public GameObject PlayerObject { get; }
+    public PlayerMoveController Player { get; }
+    public Transform Stack => Player.Transform.Find("stack")!;
+
+    public static DropInfo Item(string name, int price) => new() { Name = name, Price = price, Weight = 1 };
+
+    public static Recipe Recipe(DropInfo input, DropInfo output) => new() { Input = input, Output = output };
+
+    /// <summary>An item's scene object: a DropObject that shows it.</summary>
+    public static Template ItemTemplate(DropInfo info) => new(info.Name, _ =>
+    {
+        var go = new GameObject(info.Name);
+        Set(go.AddComponent<DropObject>(), "dropInfo", info);
+        return go;
+    });
+
+    /// <summary>A detached root object of the level; it wakes with the scene.</summary>
+    public GameObject Add(string name, Vector3 position = default)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = position;
+        Scene.Add(go);
+        return go;
+    }
+
+    /// <summary>Wakes the level as a scene load does: creation steps, then before-first-frame steps.</summary>
+    public LevelFixture Start()
+    {
+        World.Scenes.Activate(Scene);
+        return this;
+    }
+
+    /// <summary>The same level again on the same saved state, as after a restart of the game.</summary>
+    public LevelFixture Restart(Action<LevelFixture>? arrange = null)
+    {
+        var again = new LevelFixture(Prefs);
+        arrange?.Invoke(again);
+        return again.Start();
+    }
+
+    /// <summary>Sets a member as scene data would (a [Setting] or public member, by its name in the data).</summary>
+    public static T Set<T>(T target, string member, object? value) where T : notnull
+    {
+        for (var t = target.GetType(); t != null; t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var f = t.GetField(member, flags);
+            if (f != null) { f.SetValue(target, value); return target; }
+            var p = t.GetProperty(member, flags);
+            if (p?.SetMethod != null) { p.SetValue(target, value); return target; }
+        }
+        throw new ArgumentException($"{target.GetType().Name} has no member {member}");
+    }
+}
