@@ -1,1 +1,8 @@
-namespace SnackStack.Bench; class P { static void Main(){} }
+using BenchmarkDotNet.Running;
+
+namespace SnackStack.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

@@ -1,0 +1,235 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace SnackStack.Platform;
+
+public enum PreferencesOpenStatus
+{
+    Opened,
+    /// <summary>Another running game holds this data folder; the executable exits with code 4.</summary>
+    InUse,
+    /// <summary>The folder or its save cannot be read or created; nothing was touched.</summary>
+    Unavailable,
+}
+
+/// <summary>What opening the save gave: the store, or why there is none (with a message for the player).</summary>
+public sealed record PreferencesOpenResult(PreferencesOpenStatus Status, FilePreferences? Preferences, string Message);
+
+/// <summary>
+/// The save on disk: prefs.json in the data folder, a JSON object from key to integer or string.
+/// Every flush replaces the file atomically (temporary file, sync, rename), so a crash leaves the old
+/// save or the new one, never half of each. The folder is locked while the game runs.
+/// </summary>
+public sealed class FilePreferences : IPreferences, IDisposable
+{
+    public const string FileName = "prefs.json";
+    public const string LockFileName = "prefs.lock";
+    public const string TempFileName = "prefs.json.tmp";
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly Dictionary<string, object> values;
+    private readonly FileStream lockFile;
+    private readonly ILog log;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly Utf8JsonWriter writer;
+    private bool dirty;
+    private bool flushFailing;
+    private bool disposed;
+
+    private FilePreferences(string dataDir, FileStream lockFile, Dictionary<string, object> values, ILog log)
+    {
+        DataDir = dataDir;
+        FilePath = Path.Combine(dataDir, FileName);
+        TempPath = Path.Combine(dataDir, TempFileName);
+        this.lockFile = lockFile;
+        this.values = values;
+        this.log = log;
+        writer = new Utf8JsonWriter(buffer, WriterOptions);
+    }
+
+    public string DataDir { get; }
+    public string FilePath { get; }
+    internal string TempPath { get; }
+
+    /// <summary>Runs between writing the temporary file and renaming it; tests throw here to stand for a crash.</summary>
+    internal Action? BeforeRename { get; set; }
+
+    /// <summary>True while the last flush could not write the file; the changes are still held in memory.</summary>
+    public bool FlushFailing => flushFailing;
+
+    /// <summary>Opens the save of a data folder and takes the folder for this game. Never throws.</summary>
+    public static PreferencesOpenResult Open(string dataDir, ILog log)
+    {
+        FileStream? lockFile = null;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            lockFile = TryLock(Path.Combine(dataDir, LockFileName));
+            if (lockFile == null)
+                return new PreferencesOpenResult(PreferencesOpenStatus.InUse, null,
+                    $"The data folder {dataDir} is in use by another running game; close it first or pass another --data-dir.");
+
+            File.Delete(Path.Combine(dataDir, TempFileName)); // an unfinished flush of a crashed run: the old save stands
+            var values = Load(dataDir, log);
+            var prefs = new FilePreferences(dataDir, lockFile, values, log);
+            return new PreferencesOpenResult(PreferencesOpenStatus.Opened, prefs, $"Save opened in {dataDir}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            lockFile?.Dispose();
+            return new PreferencesOpenResult(PreferencesOpenStatus.Unavailable, null,
+                $"The save in {dataDir} cannot be opened: {e.Message}");
+        }
+    }
+
+    private static FileStream? TryLock(string lockPath)
+    {
+        try
+        {
+            // FileShare.None takes an exclusive advisory lock (flock) for as long as the stream stays open;
+            // the system drops it when the process dies, so a crash never leaves the folder locked.
+            var stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+            return stream;
+        }
+        catch (IOException e) when (IsLockConflict(e))
+        {
+            return null;
+        }
+    }
+
+    // EWOULDBLOCK on Linux; the sharing and lock violations on Windows.
+    private static bool IsLockConflict(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    private static Dictionary<string, object> Load(string dataDir, ILog log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return new Dictionary<string, object>();
+        byte[] bytes = File.ReadAllBytes(path);
+        var values = PreferencesJson.Parse(bytes, out string? problem);
+        if (values != null) return values;
+
+        string aside = UniqueName(dataDir, $"{FileName}.corrupt-{Stamp()}");
+        File.Move(path, Path.Combine(dataDir, aside));
+        log.Warning($"{FileName} did not parse ({problem}); moved it aside as {aside} and started from defaults.");
+        return new Dictionary<string, object>();
+    }
+
+    // ---- the store ----
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public void Flush()
+    {
+        if (!dirty || disposed) return;
+        writer.Reset(buffer);
+        buffer.ResetWrittenCount();
+        PreferencesJson.Write(writer, values);
+        try
+        {
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                file.Write(buffer.WrittenSpan);
+                file.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke();
+            File.Move(TempPath, FilePath, overwrite: true);
+            dirty = false;
+            if (flushFailing) log.Info($"{FileName} is written again.");
+            flushFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Once per run of failures, not once per save: the game saves on every change.
+            if (!flushFailing) log.Error($"Could not write {FilePath}: {e.Message}. Progress is kept in memory and written at the next save.");
+            flushFailing = true;
+        }
+    }
+
+    /// <summary>
+    /// Starts a new game: the current prefs.json is kept beside it as prefs.json.backup-&lt;UTC time&gt;
+    /// and the store starts empty. Answers the backup's file name, or none when there was no save;
+    /// when the old save cannot be moved the store is left as it was.
+    /// </summary>
+    public string? ResetProgress()
+    {
+        string? backup = null;
+        if (File.Exists(FilePath))
+        {
+            try
+            {
+                backup = UniqueName(DataDir, $"{FileName}.backup-{Stamp()}");
+                File.Move(FilePath, Path.Combine(DataDir, backup));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Could not keep the old save as a backup ({e.Message}); progress was not reset.");
+                return null;
+            }
+            log.Info($"Progress reset; the old save is kept as {backup}.");
+        }
+        values.Clear();
+        dirty = true;
+        Flush();
+        return backup;
+    }
+
+    /// <summary>Writes what is pending and lets another game take the folder.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Flush();
+        disposed = true;
+        writer.Dispose();
+        lockFile.Dispose();
+    }
+
+    /// <summary>Lets the folder go without writing anything, as the system does when the game dies.</summary>
+    internal void Abandon()
+    {
+        disposed = true;
+        writer.Dispose();
+        lockFile.Dispose();
+    }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    private static string UniqueName(string dir, string name)
+    {
+        string candidate = name;
+        for (int n = 2; File.Exists(Path.Combine(dir, candidate)); n++) candidate = $"{name}-{n}";
+        return candidate;
+    }
+}
