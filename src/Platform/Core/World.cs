@@ -68,6 +68,9 @@ public sealed class World
     /// <summary>Hooks the host and systems add to a frame without the world knowing them.</summary>
     public event Action? AfterFrame;
 
+    /// <summary>Runs right after the input poll, before any game code: the interface claims taps and moves the joystick here.</summary>
+    public event Action? InputPolled;
+
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of game time.</summary>
     public void Step(float dt)
     {
@@ -76,6 +79,7 @@ public sealed class World
         TimeExact += dt;
         InputSource?.Poll(Input);
         Input.BeginFrame();
+        InputPolled?.Invoke();
 
         Lifecycle.FlushStarts();
         fixedAccumulator += dt;

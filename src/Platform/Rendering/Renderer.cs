@@ -1,0 +1,48 @@
+namespace SnackStack.Platform;
+
+/// <summary>
+/// Something drawn in the world. Joins the world's <see cref="RenderRegistry"/> while enabled and active.
+/// </summary>
+public abstract class Renderer : Component, IListSlot
+{
+    private Material? ownMaterial;
+
+    int IListSlot.ListSlot { get; set; } = -1;
+
+    /// <summary>
+    /// The material as assigned, shared with everything else that names it. The backend reads this one;
+    /// it never copies.
+    /// </summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>
+    /// This renderer's own material: the first read copies the shared one (or makes a plain one), so
+    /// setting a parameter here ("_Arc2") changes only this object. Assigning shares the given one again.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (ownMaterial == null || !ReferenceEquals(SharedMaterial, ownMaterial))
+            {
+                ownMaterial = SharedMaterial?.Clone() ?? new Material();
+                SharedMaterial = ownMaterial;
+            }
+            return ownMaterial;
+        }
+        set
+        {
+            SharedMaterial = value;
+            ownMaterial = null;
+        }
+    }
+
+    /// <summary>Whether the backend should draw it now.</summary>
+    public bool IsVisible => IsAlive && IsActiveAndEnabled;
+
+    protected internal override void OnEnable() => Register(World.Render());
+    protected internal override void OnDisable() => Unregister(World.Render());
+
+    private protected abstract void Register(RenderRegistry registry);
+    private protected abstract void Unregister(RenderRegistry registry);
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace SnackStack.Platform;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over the world, covering the window.</summary>
+    ScreenSpace,
+    /// <summary>A panel in the world (an order bubble over a customer), in the object's local XY plane.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a piece of interface. A screen canvas covers the window and is laid out in reference
+/// pixels: its height is always <see cref="ReferenceResolution"/>.Y units and its width follows the
+/// window's shape, so the interface scales with the window height. Canvases draw in
+/// <see cref="SortingOrder"/>, then in the order they were enabled.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
+    public int SortingOrder { get; set; }
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>World units per reference pixel of a world canvas.</summary>
+    public float WorldScale { get; set; } = 0.01f;
+
+    public bool IsWorldSpace => RenderMode == CanvasRenderMode.WorldSpace;
+
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (IsWorldSpace) return 1f;
+            float h = ReferenceResolution.Y <= 0 ? 1280 : ReferenceResolution.Y;
+            var screen = World.ScreenSize;
+            return screen.Y <= 0 ? 1f : screen.Y / h;
+        }
+    }
+
+    /// <summary>
+    /// The canvas's own rectangle in its units (y up). A screen canvas spans the window from (0, 0);
+    /// a world canvas takes its size from its <see cref="RectTransform"/>, around its pivot at the
+    /// object's origin.
+    /// </summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            if (IsWorldSpace)
+            {
+                var rt = GetComponent<RectTransform>();
+                var size = rt?.SizeDelta ?? new Vector2(100, 100);
+                var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
+                return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            }
+            float s = ScaleFactor;
+            var screen = World.ScreenSize;
+            return new Rect(0, 0, screen.X / s, screen.Y / s);
+        }
+    }
+
+    /// <summary>A point of a world canvas (its units) in world space.</summary>
+    public Vector3 CanvasToWorld(Vector2 p) => Transform.TransformPoint(new Vector3(p.X * WorldScale, p.Y * WorldScale, 0));
+
+    /// <summary>A rectangle in canvas units (y up from the bottom) as screen pixels (y down from the top).</summary>
+    public Rect CanvasToScreen(Rect r)
+    {
+        float s = ScaleFactor;
+        float screenH = World.ScreenSize.Y;
+        return new Rect(r.X * s, screenH - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+    }
+
+    /// <summary>A screen point (pixels from the top left) in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 p)
+    {
+        float s = ScaleFactor;
+        return new Vector2(p.X / s, (World.ScreenSize.Y - p.Y) / s);
+    }
+
+    /// <summary>Whether this canvas is the root of its interface (not nested in another canvas).</summary>
+    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+
+    protected internal override void OnEnable() => World.Ui().AddCanvas(this);
+    protected internal override void OnDisable() => World.Ui().RemoveCanvas(this);
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace SnackStack.Platform;
+
+/// <summary>
+/// The box of an interface object, placed in its parent's box as the engines the game was designed
+/// with do it: anchors (fractions of the parent box, (0, 0) bottom left, (1, 1) top right), a pivot
+/// (a fraction of its own box), the pivot's offset from the anchors and the size beyond the anchors'
+/// span. Units are canvas units (reference pixels), y up. The hierarchy is the transform's; the
+/// transform's local scale scales the drawn box about the pivot.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Both anchors at once, for a box pinned to one point of its parent.</summary>
+    public Vector2 Anchor
+    {
+        set { AnchorMin = value; AnchorMax = value; }
+    }
+
+    /// <summary>The box relative to its own pivot, like the local rectangle: x is its left edge measured from the pivot.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = CanvasRect.Size;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Width and height in canvas units.</summary>
+    public Vector2 Size => CanvasRect.Size;
+
+    /// <summary>The box in its canvas's units, y up from the canvas's bottom left (or around a world canvas's pivot).</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var canvas = GetComponent<Canvas>();
+            if (canvas != null && canvas.IsRootCanvas) return canvas.CanvasRect;
+            return Place(ParentRect());
+        }
+    }
+
+    /// <summary>Where this box's pivot sits, in canvas units.</summary>
+    public Vector2 CanvasPivotPosition
+    {
+        get
+        {
+            var r = CanvasRect;
+            return new Vector2(r.X + Pivot.X * r.Width, r.Y + Pivot.Y * r.Height);
+        }
+    }
+
+    /// <summary>The root canvas this box belongs to; none outside any canvas.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c != null) found = c;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>The box in screen pixels from the window's top left, unscaled (screen canvases; a world canvas answers its canvas units).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var canvas = Canvas;
+            var r = CanvasRect;
+            return canvas == null ? FallbackToScreen(r) : canvas.IsWorldSpace ? r : canvas.CanvasToScreen(r);
+        }
+    }
+
+    /// <summary>The product of the local scales from this box up to its canvas (a button's pulse).</summary>
+    public Vector2 Scale
+    {
+        get
+        {
+            var s = Vector2.One;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas) break;
+                s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
+            }
+            return s;
+        }
+    }
+
+    /// <summary>The box as drawn and tapped: <see cref="ScreenRect"/> scaled about its pivot by <see cref="Scale"/>.</summary>
+    public Rect DrawRect
+    {
+        get
+        {
+            var r = ScreenRect;
+            var s = Scale;
+            if (s == Vector2.One) return r;
+            // Screen y runs down, so the pivot's height is measured from the bottom edge.
+            float px = r.X + Pivot.X * r.Width;
+            float py = r.Y + (1 - Pivot.Y) * r.Height;
+            float w = r.Width * s.X, h = r.Height * s.Y;
+            return new Rect(px - Pivot.X * w, py - (1 - Pivot.Y) * h, w, h);
+        }
+    }
+
+    /// <summary>Pins this box to the parent's top left and places its top-left corner at (x, y) below and right of it.</summary>
+    internal void PlaceTopLeft(float x, float y, Vector2 size)
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = new Vector2(0, 1);
+        SizeDelta = size;
+        AnchoredPosition = new Vector2(x + Pivot.X * size.X, -(y + (1 - Pivot.Y) * size.Y));
+    }
+
+    private Rect Place(Rect parent)
+    {
+        var aMin = parent.Min + parent.Size * AnchorMin;
+        var aMax = parent.Min + parent.Size * AnchorMax;
+        var size = aMax - aMin + SizeDelta;
+        var pivotAt = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+        var min = pivotAt - size * Pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    private Rect ParentRect()
+    {
+        var parent = Transform.Parent;
+        if (parent != null)
+        {
+            var prt = parent.GameObject.GetComponent<RectTransform>();
+            if (prt != null) return prt.CanvasRect;
+            var pc = parent.GameObject.GetComponent<Canvas>();
+            if (pc != null) return pc.CanvasRect;
+        }
+        // Outside any canvas: lay out as if on a screen canvas of the usual reference height.
+        var screen = GameObject.World?.ScreenSize ?? new Vector2(720, 1280);
+        float s = screen.Y <= 0 ? 1 : screen.Y / 1280f;
+        return new Rect(0, 0, screen.X / s, screen.Y / s);
+    }
+
+    private Rect FallbackToScreen(Rect r)
+    {
+        var screen = GameObject.World?.ScreenSize ?? new Vector2(720, 1280);
+        float s = screen.Y <= 0 ? 1 : screen.Y / 1280f;
+        return new Rect(r.X * s, screen.Y - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+
+namespace SnackStack.Platform;
+
+/// <summary>One graphic in draw order, with what the canvas groups above it make of it.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float GroupAlpha, bool BlocksRaycasts, bool Interactable)
+{
+    /// <summary>The opacity to draw with: the graphic's colour alpha times its groups'.</summary>
+    public float Alpha => GroupAlpha * Graphic.Color.A;
+}
+
+/// <summary>
+/// The interface of one world (<c>world.Ui()</c>): its canvases, the draw order of their graphics,
+/// the pointer's hit test and the joysticks. Right after each input poll it decides whether a press
+/// landed on the interface (setting <see cref="InputState.PointerOverUi"/>), raises button clicks and
+/// updates the joysticks, so game code in the same frame already sees the result.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<World, UiSystem> systems = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Joystick> joysticks = new();
+    private readonly List<LayoutGroup> layoutGroups = new();
+    private readonly List<UiDrawItem> drawList = new();
+    private Button? pressedButton;
+    private Joystick? draggingJoystick;
+
+    private UiSystem(World world)
+    {
+        World = world;
+        world.InputPolled += OnInputPolled;
+    }
+
+    public World World { get; }
+
+    /// <summary>Enabled root canvases in draw order: sorting order, then the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public IReadOnlyList<Joystick> Joysticks => joysticks;
+
+    /// <summary>The button the pointer went down on, while it is held.</summary>
+    public Button? PressedButton => pressedButton;
+
+    public static UiSystem Of(World world)
+    {
+        if (systems.TryGetValue(world, out var s)) return s;
+        s = new UiSystem(world);
+        systems.Add(world, s);
+        world.Injector.Bind(s);
+        return s;
+    }
+
+    // ---- registration ----
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        int i = canvases.Count;
+        while (i > 0 && canvases[i - 1].SortingOrder > c.SortingOrder) i--;
+        canvases.Insert(i, c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void AddJoystick(Joystick j) { if (!joysticks.Contains(j)) joysticks.Add(j); }
+    internal void RemoveJoystick(Joystick j) { joysticks.Remove(j); if (draggingJoystick == j) draggingJoystick = null; }
+    internal void AddLayoutGroup(LayoutGroup g) { if (!layoutGroups.Contains(g)) layoutGroups.Add(g); }
+    internal void RemoveLayoutGroup(LayoutGroup g) => layoutGroups.Remove(g);
+
+    // ---- drawing ----
+
+    /// <summary>Places the children of every layout group (the backend and the hit test call it; game code may too).</summary>
+    public void UpdateLayouts()
+    {
+        for (int i = 0; i < layoutGroups.Count; i++) layoutGroups[i].Rebuild();
+    }
+
+    /// <summary>
+    /// Lays out and lists every visible graphic back to front: canvases in <see cref="Canvases"/> order,
+    /// each depth first in child order. The list is reused; read it before the next call.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        UpdateLayouts();
+        drawList.Clear();
+        // A sorting order changed since the canvas was enabled: keep the order stable otherwise.
+        for (int i = 1; i < canvases.Count; i++)
+            if (canvases[i - 1].SortingOrder > canvases[i].SortingOrder) { SortCanvases(); break; }
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsRootCanvas && c.IsActiveAndEnabled) Collect(c.Transform, c, 1f, true, true);
+        }
+        return drawList;
+    }
+
+    private void SortCanvases()
+    {
+        var ordered = canvases.OrderBy(c => c.SortingOrder).ToList();
+        canvases.Clear();
+        canvases.AddRange(ordered);
+    }
+
+    private void Collect(Transform t, Canvas canvas, float alpha, bool blocks, bool interactable)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup g || !g.Enabled) continue;
+            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+            interactable = g.IgnoreParentGroups ? g.Interactable : interactable && g.Interactable;
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic gr && gr.Enabled) drawList.Add(new UiDrawItem(gr, canvas, alpha, blocks, interactable));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, alpha, blocks, interactable);
+    }
+
+    // ---- pointer ----
+
+    /// <summary>
+    /// The top-most graphic under a screen point that catches taps: a raycast target on a screen
+    /// canvas whose groups block taps and are not faded out entirely. None over the world.
+    /// </summary>
+    public Graphic? HitTest(Vector2 screen)
+    {
+        var items = BuildDrawList();
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            // A fully faded group (a cover that has faded away) no longer eats taps.
+            if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget || item.Canvas.IsWorldSpace) continue;
+            if (item.GroupAlpha <= 0f) continue;
+            if (item.Graphic.RectTransform.DrawRect.Contains(screen)) return item.Graphic;
+        }
+        return null;
+    }
+
+    /// <summary>The button a tap at this point would press; none when the top-most hit is not part of one.</summary>
+    public Button? ButtonAt(Vector2 screen)
+    {
+        var hit = HitTest(screen);
+        return hit?.GetComponentInParent<Button>();
+    }
+
+    private void OnInputPolled()
+    {
+        var input = World.Input;
+        if (input.PointerPressed) OnPress(input);
+        if (pressedButton != null)
+        {
+            if (!pressedButton.IsAlive || !pressedButton.IsActiveAndEnabled) pressedButton = null;
+            else if (input.PointerHeld) pressedButton.IsPressed = ButtonAt(input.PointerPosition) == pressedButton;
+        }
+        if (input.PointerReleased) OnRelease(input);
+        for (int i = 0; i < joysticks.Count; i++) joysticks[i].Tick(input);
+        if (draggingJoystick != null && !draggingJoystick.IsHeld) draggingJoystick = null;
+    }
+
+    private void OnPress(InputState input)
+    {
+        var at = input.PointerPosition;
+        var hit = canvases.Count > 0 ? HitTest(at) : null;
+        if (hit != null)
+        {
+            input.PointerOverUi = true;
+            pressedButton = hit.GetComponentInParent<Button>();
+            if (pressedButton != null) pressedButton.IsPressed = true;
+            return;
+        }
+        for (int i = 0; i < joysticks.Count; i++)
+            if (joysticks[i].TryBegin(at)) { draggingJoystick = joysticks[i]; break; }
+    }
+
+    private void OnRelease(InputState input)
+    {
+        var button = pressedButton;
+        pressedButton = null;
+        if (button == null) return;
+        button.IsPressed = false;
+        if (button.IsAlive && ButtonAt(input.PointerPosition) == button) button.Click();
+    }
+}
+
+/// <summary>Reaches a world's interface: <c>world.Ui()</c>.</summary>
+public static class UiWorld
+{
+    public static UiSystem Ui(this World world) => UiSystem.Of(world);
+}
