@@ -133,7 +133,7 @@ public sealed unsafe class ArtLibrary : IDisposable
         fixed (byte* p = pixels)
         {
             surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)p, w * 4, 0, 0);
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Trilinear);
