@@ -73,8 +73,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
                     $"The data folder {dataDir} is in use by another running game; close it first or pass another --data-dir.");
 
             File.Delete(Path.Combine(dataDir, TempFileName)); // an unfinished flush of a crashed run: the old save stands
+            bool hadSave = File.Exists(Path.Combine(dataDir, FileName));
             var values = Load(dataDir, log);
             var prefs = new FilePreferences(dataDir, lockFile, values, log);
+            // A save moved aside is replaced at once by a valid one, so the folder never holds a broken save.
+            if (hadSave && !File.Exists(prefs.FilePath)) { prefs.dirty = true; prefs.Flush(); }
             return new PreferencesOpenResult(PreferencesOpenStatus.Opened, prefs, $"Save opened in {dataDir}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using SnackStack;
+
+namespace SnackStack.Game.Tests;
+
+public class LauncherTests
+{
+    private static (int code, string stdout, string stderr) Launch(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Launcher.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--game-seconds", "-1")]
+    [InlineData("--seed", "x")]
+    [InlineData("--fly")]
+    [InlineData("--headless")]
+    [InlineData("--screenshot", "shot.jpg")]
+    public void Bad_arguments_exit_2_with_the_usage(params string[] args)
+    {
+        var (code, _, err) = Launch(args);
+        Assert.Equal(2, code);
+        Assert.Contains("usage: snackstack", err);
+    }
+
+    [Fact]
+    public void A_headless_run_stops_at_its_frame_count_and_prints_the_stats_line()
+    {
+        var data = RepoPaths.NewDataDir();
+        var (code, stdout, err) = Launch("--headless", "--frames", "120", "--stats", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1");
+        Assert.True(code == 0, err);
+        var stats = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal(120, stats.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, stats.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.True(stats.GetProperty("frameMs").GetProperty("p99").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void Bad_content_exits_3_naming_the_file_and_path_and_leaves_the_save_alone()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "snack-bad-" + Guid.NewGuid().ToString("N"));
+        CopyDir(RepoPaths.Content, content);
+        foreach (var scene in Directory.GetFiles(Path.Combine(content, "scenes"), "*.json"))
+            File.WriteAllText(scene, """{ "objects": [ { "name": "x", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        var data = RepoPaths.NewDataDir();
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"money":77}""");
+        var (code, _, err) = Launch("--headless", "--frames", "10", "--data-dir", data, "--content", content);
+        Assert.Equal(3, code);
+        Assert.Contains("scenes/", err);
+        Assert.Contains("$.objects[0].components[0].type", err);
+        Assert.Equal("""{"money":77}""", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_with_exit_4()
+    {
+        var data = RepoPaths.NewDataDir();
+        var first = SnackStack.Platform.FilePreferences.Open(data, new SnackStack.Platform.MemoryLog());
+        using var held = first.Preferences;
+        var (code, _, err) = Launch("--headless", "--frames", "5", "--data-dir", data, "--content", RepoPaths.Content);
+        Assert.Equal(4, code);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void A_corrupt_save_is_moved_aside_and_the_game_starts_from_defaults()
+    {
+        var data = RepoPaths.NewDataDir();
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{{{ not json");
+        var (code, _, err) = Launch("--headless", "--frames", "60", "--data-dir", data, "--content", RepoPaths.Content);
+        Assert.True(code == 0, err);
+        Assert.Single(Directory.GetFiles(data, "prefs.json.corrupt-*"));
+        using var fresh = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal(JsonValueKind.Object, fresh.RootElement.ValueKind);
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+}
