@@ -29,7 +29,7 @@ public class WorkQueryTests
         c.F.Level.AddToConvertors(c.S1);
         c.F.Level.AddToConvertors(c.S2);
         var output = c.F.Add("field").AddComponent<DropProcessingBuildOutput>();
-        output.Output = c.A;
+        LevelFixture.Set(output, "processingBuild", LevelFixture.Set(new GameObject("maker").AddComponent<DropProcessingBuild>(), "output", c.A));
         c.F.Level.AddToOutputBuilds(output);
         return c;
     }
@@ -109,7 +109,7 @@ public class WorkQueryTests
         c.Start();
         c.Level.AddToConvertors(s);
         var output = c.Add("field").AddComponent<DropProcessingBuildOutput>();
-        output.Output = a;
+        LevelFixture.Set(output, "processingBuild", LevelFixture.Set(new GameObject("maker").AddComponent<DropProcessingBuild>(), "output", a));
         c.Level.AddToOutputBuilds(output);
 
         Assert.Empty(Sold(c.Level, a));

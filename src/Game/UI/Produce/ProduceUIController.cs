@@ -34,6 +34,7 @@ public sealed class ProduceUIController : Component
 
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
+    [Inject] private LevelUIController? levelUIController;
 
     private float timeProduce;
     private float currentTimeProduce;
@@ -180,10 +181,10 @@ public sealed class ProduceUIController : Component
     public IEnumerator StartCurrentBuildAnimation(DropConvertorBuild build)
     {
         build.ToggleOnBuildAnimation();
-        playerMoveController?.SetWorkState(true, (int)build.WorkAnimation);
+        playerMoveController?.SetWorkState(true, build.WorkAnimation);
         yield return Wait.Seconds(buildAnimationTimeByPlayer);
         build.ToggleOffBuildAnimation();
-        playerMoveController?.SetWorkState(false, (int)WorkAnimation.Work);
+        playerMoveController?.SetWorkState(false, WorkAnimation.Work);
         currentBuildProduceAnimationDelay = null;
     }
 
@@ -192,8 +193,7 @@ public sealed class ProduceUIController : Component
 
     private void ChangeContainerScreenState(bool state)
     {
-        // Seam: LevelUIController.ChangeContainerScreenState(state) once the level HUD exists.
-        _ = state;
+        levelUIController?.ChangeContainerScreenState(state);
     }
 
     private void PlaySound(string id)
