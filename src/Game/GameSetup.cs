@@ -14,6 +14,8 @@ public static class GameSetup
         typeof(AudioManager),
         typeof(LevelController),
         typeof(PlayerMoveController),
+        typeof(LevelUIController),
+        typeof(ProduceUIController),
     ];
 
     /// <summary>Binds the services for a run of the game on this thread; answers the types that scene data may name.</summary>

@@ -19,6 +19,8 @@ public sealed partial class PlayerMoveController
     [Setting] private float yOffset = 0.3f;
     [Setting] private float zOffset = 0.45f;
     [Setting] private HapticPreset pickUpHapticPreset = HapticPreset.LightImpact;
+    [Setting] private Template? produceUITipTemplate;
+    [Setting] private Sprite? soldItemsPlaceIcon;
 
     [Inject] private AudioManager? audioManager;
 
@@ -43,7 +45,7 @@ public sealed partial class PlayerMoveController
             // A float product turned into money drops the fraction.
             int balance = SaveDataManager.Money + (int)(incomeCoefficient * count);
             SaveDataManager.Money = balance;
-            // Seam: the HUD money counter refreshes here (FillMoney(false)) once the level HUD exists.
+            levelUIController?.FillMoney(false);
             PlaySound("money");
             CheckAndOpenNextLevel(balance);
             ShowMoneyPopup(count);
@@ -67,7 +69,7 @@ public sealed partial class PlayerMoveController
         {
             SaveDataManager.Money -= count;
             PlayHaptic();
-            // Seam: the HUD money counter refreshes with its animation here (FillMoney(true)) once the level HUD exists.
+            levelUIController?.FillMoney(true);
             return;
         }
         if (!Store.TryGetValue(drop, out int held)) return;
@@ -155,10 +157,9 @@ public sealed partial class PlayerMoveController
         }
     }
 
-    private void RebuildHintPanel()
-    {
-        // Seam: the hint panel of the HUD is rebuilt here once the HUD and the produce screen's tips exist.
-    }
+    private void RebuildHintPanel() =>
+        HintPanel.Rebuild(levelUIController?.CreateFromHandTipContainer, Store.First, levelController, vaultManager,
+            new HintPanel.Look(produceUITipTemplate, soldItemsPlaceIcon, moneyDropInfo));
 
     private void ShowMoneyPopup(int count)
     {
