@@ -14,6 +14,7 @@ public sealed class LevelFixture
     {
         Prefs = prefs ?? new MemoryPreferences();
         SaveDataManager.Preferences = Prefs;
+        GameServices.Current = new GameServices { Analytics = Analytics };
         Host = new HeadlessHost(seed);
         foreach (var type in GameSetup.SceneSingletons) Host.World.Injector.DeclareSceneSingleton(type);
         Host.World.Injector.Bind<ISoundPlayer>(Sounds);
@@ -58,6 +59,7 @@ public sealed class LevelFixture
     public static readonly string[] SoundNames = ["order_complete", "new_recipe", "money", "level_finish_1", "level_finish_2", "buy"];
 
     public SilentSoundPlayer Sounds { get; } = new();
+    public MemoryAnalyticsReporter Analytics { get; } = new();
     public MemoryPreferences Prefs { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;
