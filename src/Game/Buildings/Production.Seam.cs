@@ -1,4 +1,3 @@
-global using WorkAnimation = SnackStack.Game.Worker.WorkAnimation;
 using SnackStack.Platform;
 
 namespace SnackStack.Game;
@@ -46,6 +45,17 @@ public static partial class SaveDataManager
         get => GetList<LastProcessing>(LAST_PROCESSING_DROP);
         set => SaveList(LAST_PROCESSING_DROP, value);
     }
+}
+
+/// <summary>The kind of work a station does, which is also the pose of whoever cooks there.</summary>
+public enum WorkAnimation
+{
+    Work = 0,
+    Press = 1,
+    Mixer = 2,
+    Bake = 3,
+    Cold = 4,
+    Topping = 5,
 }
 
 public partial class Worker : IStorable

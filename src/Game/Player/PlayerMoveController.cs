@@ -111,10 +111,13 @@ public sealed partial class PlayerMoveController : Component, IStorable
     }
 
     /// <summary>The cooking pose at a station.</summary>
-    public void SetWorkState(bool state, Worker.WorkAnimation workAnimation)
+    public void SetWorkState(bool state, WorkAnimation workAnimation) => SetWorkState(state, (int)workAnimation);
+
+    /// <summary>The cooking pose by its "WorkIndex" number.</summary>
+    public void SetWorkState(bool state, int workAnimation)
     {
         animator?.SetBool("IsWork", state);
-        animator?.SetFloat("WorkIndex", (float)workAnimation);
+        animator?.SetFloat("WorkIndex", workAnimation);
     }
 
     public void ApplySpeedCoefficient(float coefficient) => moveSpeed = moveSpeedOrigin * coefficient;

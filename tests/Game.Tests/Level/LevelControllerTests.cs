@@ -1,3 +1,4 @@
+using System.Numerics;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Level;
@@ -38,6 +39,8 @@ public class LevelControllerTests
         }
 
         Assert.Equal([1, 2, 3, 4, 5, 6], counts);
+        Assert.Equal(6, f.Sounds.Played.Count(s => s == "order_complete"));
+        Assert.Equal(2, f.Sounds.Played.Count(s => s == "new_recipe"));
         Assert.Equal(6, SaveDataManager.CompleteOrdersCount);
         Assert.Equal([[], [], ["soup"], ["soup"], ["soup", "cake"], ["soup", "cake"]], unlockedAfter);
         Assert.True(f.Level.IsAllRecipesOpen());
@@ -98,6 +101,7 @@ public class LevelControllerTests
 
         f.Level.ResetToNextLevel();
 
+        Assert.Equal(["level_start 1", "level_finish 4"], f.Analytics.Sent.Select(e => $"{e.Name} {e.Parameters.Single().Value}"));
         Assert.Equal(5, SaveDataManager.LastLevel);
         Assert.Equal(0, SaveDataManager.Money);
         Assert.Equal(0, SaveDataManager.CompleteOrdersCount);
@@ -120,6 +124,7 @@ public class LevelControllerTests
         f.Level.LevelFinish();
 
         Assert.Equal(2, SaveDataManager.LastLevel);
+        Assert.Equal(["level_finish_1", "level_finish_2"], f.Sounds.Played.TakeLast(2));
         Assert.Equal(250, SaveDataManager.Money);
         Assert.Empty(SaveDataManager.PlayerStore);
         Assert.Empty(SaveDataManager.OpenRecipes);
@@ -143,5 +148,36 @@ public class LevelControllerTests
 
         Assert.Equal([c1, c2, c3], f.Level.AllCustomers);
         Assert.NotSame(f.Level.AllCustomers, f.Level.AllCustomers);
+    }
+
+    [Fact]
+    public void A_new_zone_is_shown_with_the_second_camera_while_the_player_waits()
+    {
+        var f = new LevelFixture();
+        var gameCamera = f.Add("game camera");
+        gameCamera.AddComponent<FollowCamera>();
+        var zoneCamera = f.Add("zone camera").AddComponent<FollowCamera>();
+        var zone = f.Add("pad", new Vector3(5, 0, 5)).AddComponent<OpenBuild>();
+        LevelFixture.Set(f.Level, "gameCameraObject", gameCamera);
+        LevelFixture.Set(f.Level, "newTriggerCamera", zoneCamera);
+        LevelFixture.Set(f.Level, "showTriggerCameraDelay", 0.5f);
+        LevelFixture.Set(f.Level, "returnCameraDelay", 1.5f);
+        f.Start();
+        Assert.False(zoneCamera.GameObject.ActiveSelf);
+        Assert.True(gameCamera.ActiveSelf);
+
+        f.Level.ShowNewTrigger(zone);
+        Assert.False(f.Player.IsCanMove);
+        f.Host.RunSeconds(0.55f);
+        Assert.True(zoneCamera.GameObject.ActiveSelf);
+        Assert.False(gameCamera.ActiveSelf);
+        Assert.Same(zone.Transform, zoneCamera.Follow);
+        Assert.Same(zone.Transform, zoneCamera.LookAt);
+        Assert.False(f.Player.IsCanMove);
+
+        f.Host.RunSeconds(1.5f);
+        Assert.False(zoneCamera.GameObject.ActiveSelf);
+        Assert.True(gameCamera.ActiveSelf);
+        Assert.True(f.Player.IsCanMove);
     }
 }

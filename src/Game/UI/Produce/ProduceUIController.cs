@@ -181,10 +181,10 @@ public sealed class ProduceUIController : Component
     public IEnumerator StartCurrentBuildAnimation(DropConvertorBuild build)
     {
         build.ToggleOnBuildAnimation();
-        playerMoveController?.SetWorkState(true, build.WorkAnimation);
+        playerMoveController?.SetWorkState(true, (int)build.WorkAnimation);
         yield return Wait.Seconds(buildAnimationTimeByPlayer);
         build.ToggleOffBuildAnimation();
-        playerMoveController?.SetWorkState(false, WorkAnimation.Work);
+        playerMoveController?.SetWorkState(false, (int)WorkAnimation.Work);
         currentBuildProduceAnimationDelay = null;
     }
 
