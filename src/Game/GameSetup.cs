@@ -14,6 +14,7 @@ public static class GameSetup
         typeof(AudioManager),
         typeof(LevelController),
         typeof(PlayerMoveController),
+        typeof(ProduceUIController),
     ];
 
     /// <summary>Binds the services for a run of the game on this thread; answers the types that scene data may name.</summary>

@@ -16,7 +16,7 @@ public sealed class ProduceUIController : Component
     private const float HandScaleDown = 0.8f;
     private const float HandPulseTime = 0.3f;
 
-    [Setting] private int tapProduceHapticPreset;
+    [Setting] private HapticPreset tapProduceHapticPreset = HapticPreset.LightImpact;
     [Setting] private GameObject? containerScreen;
     [Setting] private GameObject? progressScreen;
     [Setting] private GameObject? selectItemScreen;
@@ -34,6 +34,7 @@ public sealed class ProduceUIController : Component
 
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
+    [Inject] private AudioManager? audioManager;
 
     private float timeProduce;
     private float currentTimeProduce;
@@ -160,7 +161,7 @@ public sealed class ProduceUIController : Component
     public void MarkProgressProduce()
     {
         if (SelectedRecipe == null) return;
-        Vibrate(tapProduceHapticPreset);
+        VibrationAdapter.Vibrate(tapProduceHapticPreset);
         currentTimeProduce += SelectedRecipe.DecreaseTimePerTap;
         if (currentBuild?.TapParticle != null && particleProcessingContainer != null)
             World.Instantiate(currentBuild.TapParticle, particleProcessingContainer);
@@ -180,10 +181,10 @@ public sealed class ProduceUIController : Component
     public IEnumerator StartCurrentBuildAnimation(DropConvertorBuild build)
     {
         build.ToggleOnBuildAnimation();
-        playerMoveController?.SetWorkState(true, (int)build.WorkAnimation);
+        playerMoveController?.SetWorkState(true, build.WorkAnimation);
         yield return Wait.Seconds(buildAnimationTimeByPlayer);
         build.ToggleOffBuildAnimation();
-        playerMoveController?.SetWorkState(false, (int)WorkAnimation.Work);
+        playerMoveController?.SetWorkState(false, WorkAnimation.Work);
         currentBuildProduceAnimationDelay = null;
     }
 
@@ -196,21 +197,7 @@ public sealed class ProduceUIController : Component
         _ = state;
     }
 
-    private void PlaySound(string id)
-    {
-        // Seam: AudioManager.Play(id) once the sound player is in.
-        _ = id;
-    }
+    private void PlaySound(string id) => audioManager?.Play(id);
 
-    private void StopSound(string id)
-    {
-        // Seam: AudioManager.Stop(id) once the sound player is in.
-        _ = id;
-    }
-
-    private void Vibrate(int preset)
-    {
-        // Seam: VibrationAdapter.Vibrate(preset) once haptics are in.
-        _ = preset;
-    }
+    private void StopSound(string id) => audioManager?.Stop(id);
 }
