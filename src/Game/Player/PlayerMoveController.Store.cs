@@ -155,11 +155,6 @@ public sealed partial class PlayerMoveController
         }
     }
 
-    private void RebuildHintPanel()
-    {
-        // Seam: the hint panel of the HUD is rebuilt here once the HUD and the produce screen's tips exist.
-    }
-
     private void ShowMoneyPopup(int count)
     {
         // Seam: the "+{0}" pop-up is created here once tweens and text widgets exist.
