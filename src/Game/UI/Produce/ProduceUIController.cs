@@ -41,6 +41,7 @@ public sealed class ProduceUIController : Component
     private DropConvertorBuild? currentBuild;
     private SequenceHandle? currentBuildProduceAnimationDelay;
     private DropInfo? lastInputItem;
+    private DropConvertorBuild? currentChoiceBuild;
     private Sequence? handHint;
 
     /// <summary>The recipe being cooked; none while choosing or closed.</summary>
@@ -72,6 +73,7 @@ public sealed class ProduceUIController : Component
     {
         playerMoveController?.Stop();
         currentBuild = build;
+        currentChoiceBuild = build;
         lastInputItem = inputItem;
         containerScreen?.SetActive(true);
         selectItemScreen?.SetActive(true);
@@ -100,7 +102,11 @@ public sealed class ProduceUIController : Component
         containerScreen?.SetActive(true);
         CloseSelectedItemScreen();
         progressScreen?.SetActive(true);
-        playerMoveController?.MarkGiveDrop(build, false);
+        // Coming from the choice, the brought item is in the station already; asking again would
+        // take a second one for the same dish.
+        bool broughtAlready = ReferenceEquals(build, currentChoiceBuild) && lastInputItem != null;
+        currentChoiceBuild = null;
+        if (!broughtAlready) playerMoveController?.MarkGiveDrop(build, false);
         SelectedRecipe = recipe;
         if (fillIcon != null) fillIcon.Sprite = RecipeIcon(recipe);
         if (darkIcon != null) darkIcon.Sprite = recipe.DarkIcon;
@@ -155,6 +161,7 @@ public sealed class ProduceUIController : Component
         }
         if (playerMoveController != null) playerMoveController.IsCanMove = true;
         lastInputItem = null;
+        currentChoiceBuild = null;
     }
 
     /// <summary>One tap: a bonus to the progress, a buzz, a burst, a sound and a work pulse.</summary>
