@@ -22,7 +22,7 @@ public sealed partial class LevelController : Component
     [Setting] private bool isNeedBoosters = true;
     [Setting] private Transform? idlePointsContainer;
     [Setting] private GameObject? gameCameraObject;
-    [Setting] private GameObject? newTriggerCamera;
+    [Setting] private FollowCamera? newTriggerCamera;
     [Setting] private float showTriggerCameraDelay = 0.5f;
     [Setting] private float returnCameraDelay = 1.5f;
     [Setting] private GameVaultManager? vaultManager;
@@ -75,7 +75,7 @@ public sealed partial class LevelController : Component
         CurrentCompleteOrders = SaveDataManager.CompleteOrdersCount;
         CollectIdlePoints();
         AnalyticsController.LevelStart(SaveDataManager.LastLevel);
-        newTriggerCamera?.SetActive(false);
+        newTriggerCamera?.GameObject.SetActive(false);
         gameCameraObject?.SetActive(true);
     }
 
@@ -179,12 +179,15 @@ public sealed partial class LevelController : Component
     private IEnumerator ShowTriggerSequence(OpenBuild trigger)
     {
         yield return Wait.Seconds(showTriggerCameraDelay);
-        // Seam: the follow camera of the camera rig takes the zone as its follow and look-at target here.
-        _ = trigger;
+        if (newTriggerCamera != null && trigger.IsAlive)
+        {
+            newTriggerCamera.Follow = trigger.Transform;
+            newTriggerCamera.LookAt = trigger.Transform;
+        }
         gameCameraObject?.SetActive(false);
-        newTriggerCamera?.SetActive(true);
+        newTriggerCamera?.GameObject.SetActive(true);
         yield return Wait.Seconds(returnCameraDelay);
-        newTriggerCamera?.SetActive(false);
+        newTriggerCamera?.GameObject.SetActive(false);
         gameCameraObject?.SetActive(true);
         if (player != null) player.IsCanMove = true;
     }

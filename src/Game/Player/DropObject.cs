@@ -14,6 +14,7 @@ public sealed class DropObject : Drop
     [Setting] private float removeDistance = 0.2f;
     [Setting] private float moveSpeed = 10f;
     [Setting] private Collider? collider;
+    [Setting] private Rigidbody? rigidbody;
     [Setting] private float freezeFlyTime = 0.3f;
     [Setting] private int presetDropCount = 1;
 
@@ -128,7 +129,6 @@ public sealed class DropObject : Drop
 
     private void SetKinematic(bool kinematic)
     {
-        // Seam: the physics body's kinematic flag is set here once rigid bodies exist.
-        _ = kinematic;
+        if (rigidbody != null) rigidbody.IsKinematic = kinematic;
     }
 }

@@ -20,7 +20,12 @@ public sealed partial class PlayerMoveController
     [Setting] private float zOffset = 0.45f;
     [Setting] private HapticPreset pickUpHapticPreset = HapticPreset.LightImpact;
 
+    [Setting] private Template? lootEffectTemplate;
+    [Setting] private Template? collectDropParticleTemplate;
+
     [Inject] private AudioManager? audioManager;
+
+    private readonly Dictionary<DropInfo, LootEffect> lootEffects = new();
 
     private float incomeCoefficient = 1f;
     private List<StoreData> saveStore = new();
@@ -123,7 +128,7 @@ public sealed partial class PlayerMoveController
     {
         PlayHaptic();
         SaveDataManager.PlayerStore = saveStore;
-        // Seam: the collect particle plays here once particle effects exist.
+        PlayCollectParticle();
         RebuildStack();
         RebuildHintPanel();
     }
@@ -155,10 +160,41 @@ public sealed partial class PlayerMoveController
         }
     }
 
+    /// <summary>The pop-up counts the money items received, before the income factor; a new receipt adds to one on screen.</summary>
     private void ShowMoneyPopup(int count)
     {
-        // Seam: the "+{0}" pop-up is created here once tweens and text widgets exist.
-        _ = count;
+        if (lootEffects.TryGetValue(moneyDropInfo, out var shown) && shown.IsAlive)
+        {
+            shown.IncrementCount(count);
+            return;
+        }
+        if (lootEffectTemplate == null) return;
+        var effect = World.Instantiate(lootEffectTemplate, Transform.Position + Vector3.UnitY * 0.5f, Quaternion.Identity).GetComponent<LootEffect>();
+        if (effect == null) return;
+        var camera = Camera.Main(World);
+        if (camera != null) LootEffect.FaceCamera(effect.Transform, camera);
+        effect.Transform.LocalScale = Vector3.One;
+        effect.Fill(moneyDropInfo, count, false);
+        lootEffects[moneyDropInfo] = effect;
+
+        var sequence = World.Tweens.Sequence(effect.Transform);
+        sequence.Append(effect.Transform.DoLocalMove(Vector3.UnitY, 1f).SetRelative());
+        if (effect.Text != null) sequence.Join(effect.Text.DoFade(0f, 0.2f).SetDelay(0.8f));
+        sequence.OnComplete(() =>
+        {
+            if (lootEffects.TryGetValue(moneyDropInfo, out var e) && e == effect) lootEffects.Remove(moneyDropInfo);
+            World.Destroy(effect.GameObject);
+        });
+    }
+
+    private void PlayCollectParticle()
+    {
+        if (collectDropParticleTemplate == null) return;
+        var r = World.Random;
+        var rotation = MathUtil.FromEuler(r.Range(0f, 360f), r.Range(0f, 360f), r.Range(0f, 360f));
+        var go = World.Instantiate(collectDropParticleTemplate, Transform.Position, rotation);
+        var particles = go.GetComponentInChildren<ParticleSystem>();
+        World.Destroy(go, particles?.Duration ?? 1f);
     }
 
     private DropInfo? FindDropInfo(string name) => vaultManager?.GetDropInfoByName(name);

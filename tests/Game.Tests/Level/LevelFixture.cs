@@ -15,8 +15,8 @@ public sealed class LevelFixture
         Prefs = prefs ?? new MemoryPreferences();
         SaveDataManager.Preferences = Prefs;
         Host = new HeadlessHost(seed);
-        Host.World.Injector.DeclareSceneSingleton(typeof(LevelController));
-        Host.World.Injector.DeclareSceneSingleton(typeof(PlayerMoveController));
+        foreach (var type in GameSetup.SceneSingletons) Host.World.Injector.DeclareSceneSingleton(type);
+        Host.World.Injector.Bind<ISoundPlayer>(Sounds);
         Scene = new Scene("Test Level");
 
         Money = Item("money", 1);
@@ -24,6 +24,9 @@ public sealed class LevelFixture
         Bread = Item("bread", 2);
         Juice = Item("juice", 5);
         Vault = Set(new GameVaultManager(), "allDrops", new[] { Money, Tomato, Bread, Juice }.Select(ItemTemplate).ToArray());
+
+        var audio = Add("audio").AddComponent<AudioManager>();
+        Set(audio, "sounds", SoundNames.Select(n => new Sound { Name = n, Clip = n }).ToArray());
 
         LevelObject = Add("level");
         Level = LevelObject.AddComponent<LevelController>();
@@ -51,6 +54,10 @@ public sealed class LevelFixture
         Set(Player, "backpackLimit", 10);
     }
 
+    /// <summary>Every sound the level and the player ask for, each played as a clip of its own name.</summary>
+    public static readonly string[] SoundNames = ["order_complete", "new_recipe", "money", "level_finish_1", "level_finish_2", "buy"];
+
+    public SilentSoundPlayer Sounds { get; } = new();
     public MemoryPreferences Prefs { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;

@@ -91,6 +91,8 @@ public class WorkQueryTests
         f.Start();
         var level = f.Level;
         var c = new { A = a, B = b };
+        // Stations register in the order they wake, which the host shuffles: name them by that order.
+        (s1, twin) = (level.ConvertorBuilds[0], level.ConvertorBuilds[1]);
 
         s1.IsUsed = true;
         Assert.Equal((twin, c.B), level.FindNextBuildForConvert(c.A, c.B, false));
