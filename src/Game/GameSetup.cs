@@ -14,7 +14,10 @@ public static class GameSetup
         typeof(AudioManager),
         typeof(LevelController),
         typeof(PlayerMoveController),
+<<<<<<< HEAD
         typeof(LevelUIController),
+=======
+>>>>>>> wt/production
         typeof(ProduceUIController),
     ];
 

@@ -16,7 +16,7 @@ public sealed class ProduceUIController : Component
     private const float HandScaleDown = 0.8f;
     private const float HandPulseTime = 0.3f;
 
-    [Setting] private int tapProduceHapticPreset;
+    [Setting] private HapticPreset tapProduceHapticPreset = HapticPreset.LightImpact;
     [Setting] private GameObject? containerScreen;
     [Setting] private GameObject? progressScreen;
     [Setting] private GameObject? selectItemScreen;
@@ -35,12 +35,14 @@ public sealed class ProduceUIController : Component
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
     [Inject] private LevelUIController? levelUIController;
+    [Inject] private AudioManager? audioManager;
 
     private float timeProduce;
     private float currentTimeProduce;
     private DropConvertorBuild? currentBuild;
     private SequenceHandle? currentBuildProduceAnimationDelay;
     private DropInfo? lastInputItem;
+    private DropConvertorBuild? currentChoiceBuild;
     private Sequence? handHint;
 
     /// <summary>The recipe being cooked; none while choosing or closed.</summary>
@@ -72,6 +74,7 @@ public sealed class ProduceUIController : Component
     {
         playerMoveController?.Stop();
         currentBuild = build;
+        currentChoiceBuild = build;
         lastInputItem = inputItem;
         containerScreen?.SetActive(true);
         selectItemScreen?.SetActive(true);
@@ -100,7 +103,11 @@ public sealed class ProduceUIController : Component
         containerScreen?.SetActive(true);
         CloseSelectedItemScreen();
         progressScreen?.SetActive(true);
-        playerMoveController?.MarkGiveDrop(build, false);
+        // Coming from the choice, the brought item is in the station already; asking again would
+        // take a second one for the same dish.
+        bool broughtAlready = ReferenceEquals(build, currentChoiceBuild) && lastInputItem != null;
+        currentChoiceBuild = null;
+        if (!broughtAlready) playerMoveController?.MarkGiveDrop(build, false);
         SelectedRecipe = recipe;
         if (fillIcon != null) fillIcon.Sprite = RecipeIcon(recipe);
         if (darkIcon != null) darkIcon.Sprite = recipe.DarkIcon;
@@ -155,13 +162,14 @@ public sealed class ProduceUIController : Component
         }
         if (playerMoveController != null) playerMoveController.IsCanMove = true;
         lastInputItem = null;
+        currentChoiceBuild = null;
     }
 
     /// <summary>One tap: a bonus to the progress, a buzz, a burst, a sound and a work pulse.</summary>
     public void MarkProgressProduce()
     {
         if (SelectedRecipe == null) return;
-        Vibrate(tapProduceHapticPreset);
+        VibrationAdapter.Vibrate(tapProduceHapticPreset);
         currentTimeProduce += SelectedRecipe.DecreaseTimePerTap;
         if (currentBuild?.TapParticle != null && particleProcessingContainer != null)
             World.Instantiate(currentBuild.TapParticle, particleProcessingContainer);
@@ -181,10 +189,10 @@ public sealed class ProduceUIController : Component
     public IEnumerator StartCurrentBuildAnimation(DropConvertorBuild build)
     {
         build.ToggleOnBuildAnimation();
-        playerMoveController?.SetWorkState(true, (int)build.WorkAnimation);
+        playerMoveController?.SetWorkState(true, build.WorkAnimation);
         yield return Wait.Seconds(buildAnimationTimeByPlayer);
         build.ToggleOffBuildAnimation();
-        playerMoveController?.SetWorkState(false, (int)WorkAnimation.Work);
+        playerMoveController?.SetWorkState(false, WorkAnimation.Work);
         currentBuildProduceAnimationDelay = null;
     }
 
@@ -196,21 +204,7 @@ public sealed class ProduceUIController : Component
         levelUIController?.ChangeContainerScreenState(state);
     }
 
-    private void PlaySound(string id)
-    {
-        // Seam: AudioManager.Play(id) once the sound player is in.
-        _ = id;
-    }
+    private void PlaySound(string id) => audioManager?.Play(id);
 
-    private void StopSound(string id)
-    {
-        // Seam: AudioManager.Stop(id) once the sound player is in.
-        _ = id;
-    }
-
-    private void Vibrate(int preset)
-    {
-        // Seam: VibrationAdapter.Vibrate(preset) once haptics are in.
-        _ = preset;
-    }
+    private void StopSound(string id) => audioManager?.Stop(id);
 }
