@@ -9,7 +9,7 @@ public static class Composition
 
     public static void Configure(World world, ContentLibrary library, SessionServices s)
     {
-        _ = library;
+        library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
         world.Injector.Bind(s.Preferences);
         world.Injector.Bind(s.Analytics);
         world.Injector.Bind(s.Ads);
