@@ -6,10 +6,7 @@ namespace SnackStack.Game;
 // Seam: the saved-state owner replaces this with the real key table and JSON records.
 public static partial class SaveDataManager
 {
-    public static IPreferences Preferences { get; set; } = new MemoryPreferences();
-
     public static int Money { get => Preferences.GetInt("money", 0); set => SetInt("money", value); }
-    public static int LastLevel { get => Preferences.GetInt("last_level", 1); set => SetInt("last_level", value); }
     public static int LastTutorialStep { get => Preferences.GetInt("last_tutorial_step", 0); set => SetInt("last_tutorial_step", value); }
     public static int CompleteOrdersCount { get => Preferences.GetInt("COMPLETE_ORDERS_COUNT", 0); set => SetInt("COMPLETE_ORDERS_COUNT", value); }
 

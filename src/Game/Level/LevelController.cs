@@ -28,6 +28,7 @@ public sealed partial class LevelController : Component
     [Setting] private GameVaultManager? vaultManager;
 
     [Inject] private PlayerMoveController? player;
+    [Inject] private AudioManager? audioManager;
 
     private readonly List<OpenBuild> openBuildTriggers = new();
     private int? currentCompleteOrders;
@@ -73,7 +74,7 @@ public sealed partial class LevelController : Component
     {
         CurrentCompleteOrders = SaveDataManager.CompleteOrdersCount;
         CollectIdlePoints();
-        // Seam: the level start goes to analytics here (LevelStart with SaveDataManager.LastLevel) once the analytics vocabulary is in.
+        AnalyticsController.LevelStart(SaveDataManager.LastLevel);
         newTriggerCamera?.SetActive(false);
         gameCameraObject?.SetActive(true);
     }
@@ -217,7 +218,7 @@ public sealed partial class LevelController : Component
     private void FinishLevelSave(bool resetMoney)
     {
         int level = SaveDataManager.LastLevel;
-        // Seam: the level finish goes to analytics here (LevelFinish with level) once the analytics vocabulary is in.
+        AnalyticsController.LevelFinish(level);
         SaveDataManager.LastLevel = level + 1;
         if (resetMoney) SaveDataManager.Money = 0;
         SaveDataManager.CompleteOrdersCount = 0;
@@ -231,9 +232,5 @@ public sealed partial class LevelController : Component
 
     private static bool IsSellable(RecipeOpen open) => open.Recipe?.Output != null && open.Recipe.Output.Price > 0;
 
-    private void PlaySound(string name)
-    {
-        // Seam: AudioManager.Play(name) once the sound player is in.
-        _ = name;
-    }
+    private void PlaySound(string name) => audioManager?.Play(name);
 }

@@ -18,6 +18,9 @@ public sealed partial class PlayerMoveController
     [Setting] private float xOffset = 0.45f;
     [Setting] private float yOffset = 0.3f;
     [Setting] private float zOffset = 0.45f;
+    [Setting] private HapticPreset pickUpHapticPreset = HapticPreset.LightImpact;
+
+    [Inject] private AudioManager? audioManager;
 
     private float incomeCoefficient = 1f;
     private List<StoreData> saveStore = new();
@@ -152,11 +155,6 @@ public sealed partial class PlayerMoveController
         }
     }
 
-    private void RebuildHintPanel()
-    {
-        // Seam: the hint panel of the HUD is rebuilt here once the HUD and the produce screen's tips exist.
-    }
-
     private void ShowMoneyPopup(int count)
     {
         // Seam: the "+{0}" pop-up is created here once tweens and text widgets exist.
@@ -165,14 +163,7 @@ public sealed partial class PlayerMoveController
 
     private DropInfo? FindDropInfo(string name) => vaultManager?.GetDropInfoByName(name);
 
-    private void PlayHaptic()
-    {
-        // Seam: VibrationAdapter.Vibrate(pickUpHapticPreset) once haptics are in.
-    }
+    private void PlayHaptic() => VibrationAdapter.Vibrate(pickUpHapticPreset);
 
-    private void PlaySound(string name)
-    {
-        // Seam: AudioManager.Play(name) once the sound player is in.
-        _ = name;
-    }
+    private void PlaySound(string name) => audioManager?.Play(name);
 }

@@ -30,8 +30,18 @@ public sealed class LevelFixture
         Set(Level, "moneyDrop", Money);
         Set(Level, "vaultManager", Vault);
 
+        var floor = Add("floor", new Vector3(0, -0.05f, 0));
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 0.1f, 40);
+
         PlayerObject = Add("player");
+        var body = PlayerObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var capsule = PlayerObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
         Player = PlayerObject.AddComponent<PlayerMoveController>();
+        Set(Player, "rigidbody", body);
         var stack = new GameObject("stack");
         stack.Transform.SetParent(PlayerObject.Transform, false);
         stack.SetActive(false);
@@ -75,6 +85,25 @@ public sealed class LevelFixture
         go.Transform.LocalPosition = position;
         Scene.Add(go);
         return go;
+    }
+
+    /// <summary>A trigger zone of the given size on the floor, with the components the test puts on it.</summary>
+    public GameObject Zone(string name, Vector3 center, float size = 2f)
+    {
+        var go = Add(name, center);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size, 1, size);
+        box.Center = new Vector3(0, 0.5f, 0);
+        box.IsTrigger = true;
+        return go;
+    }
+
+    /// <summary>Walks with the stick held in one direction for a while, then lets go.</summary>
+    public void Walk(Vector2 stick, float seconds)
+    {
+        Host.SetJoystick(stick);
+        Host.RunSeconds(seconds);
+        Host.SetJoystick(null);
     }
 
     /// <summary>Wakes the level as a scene load does: creation steps, then before-first-frame steps.</summary>

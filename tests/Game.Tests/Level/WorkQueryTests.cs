@@ -24,13 +24,9 @@ public class WorkQueryTests
         LevelFixture.Set(c.F.Level, "alreadyOpenRecipes", new[] { ab, bc });
         c.S1 = Station(c.F, "s1", ab);
         c.S2 = Station(c.F, "s2", bc);
+        Producer(c.F, "field", c.A);
         extra?.Invoke(c);
         c.F.Start();
-        c.F.Level.AddToConvertors(c.S1);
-        c.F.Level.AddToConvertors(c.S2);
-        var output = c.F.Add("field").AddComponent<DropProcessingBuildOutput>();
-        output.Output = c.A;
-        c.F.Level.AddToOutputBuilds(output);
         return c;
     }
 
@@ -39,6 +35,22 @@ public class WorkQueryTests
         var s = f.Add(name).AddComponent<DropConvertorBuild>();
         LevelFixture.Set(s, "recipes", recipes);
         return s;
+    }
+
+    /// <summary>A processing building that makes <paramref name="output"/>, with its output spot.</summary>
+    private static DropProcessingBuildOutput Producer(LevelFixture f, string name, DropInfo output)
+    {
+        var go = f.Add(name);
+        var grid = new GameObject("grid");
+        grid.Transform.SetParent(go.Transform, false);
+        var build = go.AddComponent<DropProcessingBuild>();
+        LevelFixture.Set(build, "output", output);
+        LevelFixture.Set(build, "outputGridContainer", grid.Transform);
+        LevelFixture.Set(build, "outputDropContainer", go.Transform);
+        LevelFixture.Set(build, "vaultManager", f.Vault);
+        var spot = go.AddComponent<DropProcessingBuildOutput>();
+        LevelFixture.Set(spot, "processingBuild", build);
+        return spot;
     }
 
     private static List<string> Sold(LevelController level, DropInfo from)
@@ -77,8 +89,6 @@ public class WorkQueryTests
         var s1 = Station(f, "s1", ab);
         var twin = Station(f, "twin", ab);
         f.Start();
-        f.Level.AddToConvertors(s1);
-        f.Level.AddToConvertors(twin);
         var level = f.Level;
         var c = new { A = a, B = b };
 
@@ -106,11 +116,8 @@ public class WorkQueryTests
         var ab = LevelFixture.Recipe(a, b);
         LevelFixture.Set(c.Level, "openRecipes", new[] { new RecipeOpen { Recipe = ab, OpenCount = 1 } });
         var s = Station(c, "s", ab);
+        Producer(c, "field", a);
         c.Start();
-        c.Level.AddToConvertors(s);
-        var output = c.Add("field").AddComponent<DropProcessingBuildOutput>();
-        output.Output = a;
-        c.Level.AddToOutputBuilds(output);
 
         Assert.Empty(Sold(c.Level, a));
         Assert.Equal((null, null), c.Level.FindNextBuildForConvert(a, b, true));
@@ -135,11 +142,12 @@ public class WorkQueryTests
     [Fact]
     public void Every_registration_is_announced_once()
     {
-        var f = new LevelFixture().Start();
+        var f = new LevelFixture();
         int changes = 0;
         f.Level.OnChangeConvertors += () => changes++;
-        f.Level.AddToConvertors(f.Add("s").AddComponent<DropConvertorBuild>());
-        f.Level.AddToOutputBuilds(f.Add("o").AddComponent<DropProcessingBuildOutput>());
+        Station(f, "s");
+        Producer(f, "o", f.Tomato);
+        f.Start();
         Assert.Equal(2, changes);
         Assert.Single(f.Level.ConvertorBuilds);
         Assert.Single(f.Level.OutputBuilds);

@@ -1,0 +1,13 @@
+using SnackStack.Platform;
+
+namespace SnackStack.Game;
+
+/// <summary>Plays haptic presets through the platform's haptics, unless the player switched vibration off.</summary>
+public static class VibrationAdapter
+{
+    public static void Vibrate(HapticPreset presetType)
+    {
+        if (!SaveDataManager.IsVibro) return;
+        GameServices.Current.Haptics?.Play(presetType);
+    }
+}
