@@ -8,7 +8,7 @@ namespace SnackStack.Game;
 /// points, passes handed-in items to the first customer that needs them, and lays their payment on its
 /// money spots until the player collects it. Order making is in the second file, money in the third.
 /// </summary>
-public partial class GiveOrderTrigger : TutorialCallback, IStorable
+public partial class GiveOrderTrigger : DropStoreChangesObserver
 {
     [Setting] private HapticPreset playerGiveHapticType = HapticPreset.LightImpact;
     [Setting] private Transform? triggerPoint;
@@ -45,7 +45,7 @@ public partial class GiveOrderTrigger : TutorialCallback, IStorable
     public Transform TriggerPoint => triggerPoint ?? GameObject.Transform;
 
     /// <summary>Where handed-in items fly: the customer the giver's last question found, while it exists.</summary>
-    public new Transform Transform =>
+    public override Transform Transform =>
         lastCheckCustomer != null && lastCheckCustomer.IsAlive ? lastCheckCustomer.Transform : GameObject.Transform;
 
     protected override void Awake()
@@ -115,7 +115,7 @@ public partial class GiveOrderTrigger : TutorialCallback, IStorable
         levelController?.CompleteOrder(customer);
     }
 
-    public int NeedDropCount(DropInfo dropInfo)
+    public override int NeedDropCount(DropInfo dropInfo)
     {
         var customer = FirstInNeedOf(dropInfo, out int need);
         if (customer == null) return 0;
@@ -124,7 +124,7 @@ public partial class GiveOrderTrigger : TutorialCallback, IStorable
     }
 
     /// <summary>Passes the items to the first customer that needs them; with nobody in need they are lost.</summary>
-    public void AddToStore(DropInfo dropInfo, int count, IStorable? owner)
+    public override void AddToStore(DropInfo dropInfo, int count, IStorable? owner)
     {
         var customer = FirstInNeedOf(dropInfo, out _);
         if (customer == null) return;
@@ -133,8 +133,7 @@ public partial class GiveOrderTrigger : TutorialCallback, IStorable
         if (levelController != null)
             foreach (var counter in levelController.GiveOrderTriggers) counter.CallTutorialCallback();
         // Seam: the level's showcase reports to the tutorial here (CurrentShowcase.CallTutorial) once it exists.
-        // Seam: VibrationAdapter.Vibrate(playerGiveHapticType) once the haptics adapter is in.
-        _ = playerGiveHapticType;
+        VibrationAdapter.Vibrate(playerGiveHapticType);
     }
 
     /// <summary>Fires this counter's own tutorial callback.</summary>

@@ -19,7 +19,7 @@ public sealed class OrderUIElement : Component
     public void Fill(DropCount order)
     {
         if (countText != null) countText.Content = order.Count.ToString(CultureInfo.InvariantCulture);
-        // Seam: icon.Sprite = order.Drop.Icon once items carry their icon.
+        if (icon != null) icon.Sprite = order.Drop.Icon;
         bool done = order.Count <= 0;
         counterObject?.SetActive(!done);
         markDoneObject?.SetActive(done);

@@ -40,9 +40,16 @@ public sealed class CounterFixture
         stations.Add(station);
         if (outputs.Count == 0)
         {
-            var field = F.Add("field").AddComponent<DropProcessingBuildOutput>();
-            field.Output = F.Tomato;
-            outputs.Add(field);
+            var field = F.Add("field");
+            var grid = Child(field, "grid", Vector3.Zero);
+            var build = field.AddComponent<DropProcessingBuild>();
+            LevelFixture.Set(build, "output", F.Tomato);
+            LevelFixture.Set(build, "outputGridContainer", grid.Transform);
+            LevelFixture.Set(build, "outputDropContainer", field.Transform);
+            LevelFixture.Set(build, "vaultManager", F.Vault);
+            var spot = field.AddComponent<DropProcessingBuildOutput>();
+            LevelFixture.Set(spot, "processingBuild", build);
+            outputs.Add(spot);
         }
         return this;
     }

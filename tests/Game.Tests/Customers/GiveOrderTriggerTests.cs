@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnackStack.Game.Tests.Level;
+using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Customers;
 
@@ -121,8 +122,10 @@ public class GiveOrderTriggerTests
     }
 
     [Fact]
-    public void Only_the_player_handing_in_reports_to_the_tutorial_of_every_counter()
+    public void Only_the_player_handing_in_reports_to_the_tutorial_of_every_counter_and_vibrates()
     {
+        var haptics = new RecordingHaptics();
+        GameServices.Current = new GameServices { Haptics = haptics };
         var c = new CounterFixture();
         var front = c.AddCounter("front");
         var back = c.AddCounter("back", new Vector3(10, 0, 0));
@@ -134,11 +137,14 @@ public class GiveOrderTriggerTests
 
         front.AddToStore(c.Juice, 1, null);
         Assert.Empty(reports);
+        Assert.Empty(haptics.History);
         front.AddToStore(c.Juice, 1, c.Player);
+        Assert.Equal([HapticPreset.LightImpact], haptics.History);
         // Counters register in whatever order the level wakes them; each reports once.
         Assert.Equal(2, reports.Count);
         Assert.Contains(front, reports);
         Assert.Contains(back, reports);
+        GameServices.Current = new GameServices();
     }
 
     [Fact]
