@@ -14,10 +14,7 @@ public static class GameSetup
         typeof(AudioManager),
         typeof(LevelController),
         typeof(PlayerMoveController),
-<<<<<<< HEAD
         typeof(LevelUIController),
-=======
->>>>>>> wt/production
         typeof(ProduceUIController),
     ];
 
