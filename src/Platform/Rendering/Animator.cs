@@ -23,11 +23,14 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value) => bools[name] = value;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
+    /// <summary>Numbers read across their kind: a "WorkIndex" set as a float reads as an integer too.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
-    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) =>
+        floats.TryGetValue(name, out var v) ? v : ints.TryGetValue(name, out var i) ? i : 0f;
 
     public void SetInteger(string name, int value) => ints[name] = value;
-    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public int GetInteger(string name) =>
+        ints.TryGetValue(name, out var v) ? v : floats.TryGetValue(name, out var f) ? MathUtil.RoundToInt(f) : 0;
 
     /// <summary>Fires a one-off motion (a cheer). It stays pending until the backend consumes it or it is reset.</summary>
     public void SetTrigger(string name)

@@ -10,6 +10,7 @@ namespace SnackStack.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
+    private RenderRegistry? registry;
     private FollowCamera? following;
     private Vector3 blendFromPosition;
     private Quaternion blendFromRotation = Quaternion.Identity;
@@ -84,13 +85,17 @@ public sealed class Camera : Component
         return origin + dir * t;
     }
 
-    protected internal override void OnEnable() => World.Render().Cameras.AddLast(this);
-    protected internal override void OnDisable() => World.Render().Cameras.Remove(this);
+    protected internal override void OnEnable()
+    {
+        registry = World.Render();
+        registry.Cameras.AddLast(this);
+    }
+
+    protected internal override void OnDisable() => registry?.Cameras.Remove(this);
 
     protected internal override void LateUpdate()
     {
-        var registry = World.Render();
-        if (registry.MainCamera != this) return;
+        if (registry == null || registry.MainCamera != this) return;
         var live = registry.LiveFollowCamera;
         if (live == null) { following = null; return; }
         if (live != following)

@@ -31,6 +31,7 @@ public sealed class ParticleSystem : Component, IListSlot
     private float emitCarry;
     private bool emitting;
     private bool simulating;
+    private bool burstOnEnable;
     private GameRandom? random;
 
     int IListSlot.ListSlot { get; set; } = -1;
@@ -79,8 +80,9 @@ public sealed class ParticleSystem : Component, IListSlot
     {
         var r = World.Render();
         r.Particles.Add(this);
-        if (PlayOnAwake && !emitting && live == 0) Play();
-        else if (IsPlaying) Wake(r);
+        if (PlayOnAwake && !emitting && live == 0) { Play(); return; }
+        if (burstOnEnable) { burstOnEnable = false; Emit(BurstCount); }
+        if (IsPlaying) Wake(r);
     }
 
     protected internal override void OnDisable()
@@ -96,7 +98,8 @@ public sealed class ParticleSystem : Component, IListSlot
         emitting = true;
         cycleTime = 0;
         emitCarry = 0;
-        if (GameObject.World == null || !IsActiveAndEnabled) return;
+        // Played before it is shown: the burst comes when it appears.
+        if (GameObject.World == null || !GameObject.Registered || !IsActiveAndEnabled) { burstOnEnable = true; return; }
         Emit(BurstCount);
         Wake(World.Render());
     }
@@ -153,7 +156,7 @@ public sealed class ParticleSystem : Component, IListSlot
 
     private void Emit(int count)
     {
-        if (count <= 0 || MaxParticles <= 0) return;
+        if (count <= 0 || MaxParticles <= 0 || !World.Render().SimulateParticles) return;
         if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
         random ??= new GameRandom(World.Render().NextParticleSeed());
         bool world = SimulationSpace == ParticleSpace.World;

@@ -16,10 +16,16 @@ public sealed class RenderRegistry
     private RenderRegistry(World world)
     {
         World = world;
-        world.AfterFrame += SimulateParticles;
+        world.AfterFrame += StepParticles;
     }
 
     public World World { get; }
+
+    /// <summary>
+    /// Whether particle effects make particles. A run that never draws (headless) may switch it off to
+    /// save the work; effects still play, loop and stop on time, only without particles to outlive them.
+    /// </summary>
+    public bool SimulateParticles { get; set; } = true;
 
     public RenderList<ShapeRenderer> Shapes { get; } = new();
     public RenderList<SpriteRenderer> Sprites { get; } = new();
@@ -84,7 +90,7 @@ public sealed class RenderRegistry
         if (!simulating.Contains(p)) simulating.Add(p);
     }
 
-    private void SimulateParticles()
+    private void StepParticles()
     {
         float dt = World.FrameDeltaTime;
         for (int i = simulating.Count - 1; i >= 0; i--)

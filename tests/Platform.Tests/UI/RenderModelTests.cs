@@ -19,6 +19,8 @@ public class RenderModelTests
 
         Assert.Equal(0.5f, animator.TimeSinceTrigger("StartCheer"), 3);
         Assert.Equal(0.25f, animator.GetFloat("Cheer"));
+        animator.SetFloat("WorkIndex", 2f);
+        Assert.Equal(2, animator.GetInteger("WorkIndex"));
         Assert.True(animator.ConsumeTrigger("StartCheer"));
         Assert.False(animator.ConsumeTrigger("StartCheer"));
 
