@@ -5,12 +5,12 @@ namespace SnackStack;
 /// <summary>Where the executable meets the game: the types scene data may name, the services, the first scene.</summary>
 public static class Composition
 {
-    public static TypeRegistry Types() => new(typeof(Composition).Assembly, typeof(Game.GameSetup).Assembly);
+    public static TypeRegistry Types() => Game.GameSetup.Types();
 
     public static void Configure(World world, ContentLibrary library, SessionServices s)
     {
         library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
-        Game.GameSetup.Configure(world, s.Preferences, s.Ads, s.Analytics, s.Haptics, s.AppInfo, s.Sound, s.Links);
+        Game.GameSetup.Configure(world, library, s.Preferences, s.Ads, s.Analytics, s.Haptics, s.AppInfo, s.Sound, s.Links);
     }
 
     public static string FirstScene(ContentLibrary library) => library.Exists("Start") ? "Start" : "Demo";

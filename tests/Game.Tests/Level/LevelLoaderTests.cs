@@ -52,6 +52,20 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void A_second_load_asked_for_during_a_load_is_refused_and_the_first_goes_on()
+    {
+        var game = new TestGame(contentRoot: CoverContent()).Load("A");
+        var loader = game.Find<LevelLoader>();
+        loader.LoadScene("B");
+        game.Host.RunSeconds(0.5f);
+        loader.LoadScene("A");
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene != "A", 3f));
+        Assert.Equal("B", game.ActiveScene);
+        game.Host.RunSeconds(2f);
+        Assert.Equal("B", game.ActiveScene);
+    }
+
+    [Fact]
     public void During_the_transition_the_bar_shows_nothing_loaded_though_its_steady_rise_would_be_at_a_fifth()
     {
         var game = new TestGame(contentRoot: CoverContent(transitionTime: 2f)).Load("A");

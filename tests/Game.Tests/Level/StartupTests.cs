@@ -16,7 +16,7 @@ public class StartupTests
 
         game.Host.RunSeconds(6f);
         Assert.Equal("Level 1", game.ActiveScene);
-        Assert.Equal(1, SaveDataManager.LastLevel);
+        Assert.Equal(1, game.SaveData.LastLevel);
         Assert.Same(game.Find<LevelLoader>(), game.Library.GetAsset<GameVaultManager>("catalog/vault", out _)!.CurrentLevelLoader);
     }
 

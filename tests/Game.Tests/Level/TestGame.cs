@@ -9,14 +9,14 @@ internal sealed class TestGame
         Action<MemoryPreferences>? save = null)
     {
         Log = new MemoryLog();
-        Library = new ContentLibrary(contentRoot ?? RepoPaths.Content, new TypeRegistry(typeof(GameSetup).Assembly));
+        Library = new ContentLibrary(contentRoot ?? RepoPaths.Content, GameSetup.Types());
         Library.RegisterStringValue<Sprite>(Sprite.Reader(Library.Root));
         Host = new HeadlessHost(seed, Library, Log);
         save?.Invoke(Preferences);
         Ads = new SimulatedAdNetwork(adSettings ?? new SimulatedAdSettings(), AdPolicy.WatchToEnd, Log);
         Ads.Attach(World);
         AppInfo = new AppInfo { ScreenRefreshRate = refreshRate, ContentPath = Library.Root };
-        GameSetup.Configure(World, Preferences, Ads, Analytics, Haptics, AppInfo, Sound);
+        SaveData = GameSetup.Configure(World, Library, Preferences, Ads, Analytics, Haptics, AppInfo, Sound);
     }
 
     public HeadlessHost Host { get; }
@@ -29,6 +29,7 @@ internal sealed class TestGame
     public RecordingHaptics Haptics { get; } = new();
     public SilentSoundPlayer Sound { get; } = new();
     public AppInfo AppInfo { get; }
+    public SaveDataManager SaveData { get; }
 
     public string? ActiveScene => World.Scenes.ActiveScene?.Name;
 

@@ -79,7 +79,7 @@ public class AudioTests
     {
         var (game, audio) = Level();
         audio.Play("cook");
-        SaveDataManager.IsAudio = false;
+        game.SaveData.IsAudio = false;
         audio.Play("money");
         Assert.DoesNotContain("coin", game.Sound.Played);
         Assert.Empty(game.Sound.Stopped);
