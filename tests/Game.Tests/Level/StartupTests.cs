@@ -10,14 +10,19 @@ public class StartupTests
         var game = new TestGame(adSettings: new SimulatedAdSettings { InitDelay = 2f }).Load("Start");
         var loader = game.Find<LevelLoader>();
 
-        game.Host.RunUntil(() => game.Ads.IsReady, 5f);
-        Assert.False(loader.IsLoading, "the cover must not start before the ad service is ready");
-        Assert.Equal("Start", game.ActiveScene);
+        long readyFrame = -1, coverFrame = -1;
+        game.Host.Frame += w =>
+        {
+            if (readyFrame < 0 && game.Ads.IsReady) readyFrame = w.FrameCount;
+            if (coverFrame < 0 && loader.IsAlive && loader.IsLoading) coverFrame = w.FrameCount;
+        };
 
         game.Host.RunSeconds(6f);
+        Assert.True(readyFrame >= 0 && coverFrame > readyFrame, $"ads ready at frame {readyFrame}, cover started at {coverFrame}");
         Assert.Equal("Level 1", game.ActiveScene);
         Assert.Equal(1, game.SaveData.LastLevel);
-        Assert.Same(game.Find<LevelLoader>(), game.Library.GetAsset<GameVaultManager>("catalog/vault", out _)!.CurrentLevelLoader);
+        var catalog = game.Library.GetAsset<LoadLevelManager>(GameSetup.LevelManagerAsset, out _)!.VaultManager;
+        Assert.Same(game.Find<LevelLoader>(), catalog.CurrentLevelLoader);
     }
 
     [Fact]
