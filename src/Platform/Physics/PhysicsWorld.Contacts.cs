@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
         receivers.AddRange(go.components);
         foreach (var c in receivers)
         {
-            if (!c.EnabledCalled || c.Removed) continue;
+            if (!c.lifeEnabled || c.Removed) continue;
             try
             {
                 if (enter) c.OnTriggerEnter(other);
