@@ -31,6 +31,8 @@ public sealed class BuildAnimation : Component
     protected override void Awake()
     {
         if (bounceTransform != null) startBounceScale = bounceTransform.LocalScale;
+        // The work state drives these effects; none may start by itself when it wakes after this one.
+        foreach (var p in particleSystems) if (p != null) p.PlayOnAwake = false;
         ToggleOffAnimations();
     }
 
