@@ -18,6 +18,7 @@ public static class GameSetup
         typeof(AudioManager),
         typeof(LevelController),
         typeof(PlayerMoveController),
+        typeof(ProduceUIController),
     ];
 
     /// <summary>The types that scene data may name: the engine's and the game's.</summary>

@@ -129,7 +129,7 @@ public sealed class DropConvertorBuild : DropStoreChangesObserver, IInteractable
         var recipe = produceUIController?.SelectedRecipe;
         if (recipe == null || playerMoveController == null) return;
         var item = CreateItem(recipe.Output);
-        playerMoveController.SetWorkState(false, (int)WorkAnimation.Work);
+        playerMoveController.SetWorkState(false, WorkAnimation.Work);
         playerMoveController.StartMove();
         buildAnimation?.Bounce();
         item?.SetTarget(playerMoveController, 1, false, this);

@@ -15,8 +15,9 @@ public sealed class ProduceUIController : Component
     private const string CookTapSound = "cook_tap";
     private const float HandScaleDown = 0.8f;
     private const float HandPulseTime = 0.3f;
+    private const float PunchScale = 1.14f, PunchInTime = 0.06f, PunchOutTime = 0.22f;
 
-    [Setting] private int tapProduceHapticPreset;
+    [Setting] private HapticPreset tapProduceHapticPreset = HapticPreset.LightImpact;
     [Setting] private GameObject? containerScreen;
     [Setting] private GameObject? progressScreen;
     [Setting] private GameObject? selectItemScreen;
@@ -34,12 +35,14 @@ public sealed class ProduceUIController : Component
 
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
+    [Inject] private AudioManager? audioManager;
 
     private float timeProduce;
     private float currentTimeProduce;
     private DropConvertorBuild? currentBuild;
     private SequenceHandle? currentBuildProduceAnimationDelay;
     private DropInfo? lastInputItem;
+    private DropConvertorBuild? currentChoiceBuild;
     private Sequence? handHint;
 
     /// <summary>The recipe being cooked; none while choosing or closed.</summary>
@@ -71,6 +74,7 @@ public sealed class ProduceUIController : Component
     {
         playerMoveController?.Stop();
         currentBuild = build;
+        currentChoiceBuild = build;
         lastInputItem = inputItem;
         containerScreen?.SetActive(true);
         selectItemScreen?.SetActive(true);
@@ -99,7 +103,11 @@ public sealed class ProduceUIController : Component
         containerScreen?.SetActive(true);
         CloseSelectedItemScreen();
         progressScreen?.SetActive(true);
-        playerMoveController?.MarkGiveDrop(build, false);
+        // Coming from the choice, the brought item is in the station already; asking again would
+        // take a second one for the same dish.
+        bool broughtAlready = ReferenceEquals(build, currentChoiceBuild) && lastInputItem != null;
+        currentChoiceBuild = null;
+        if (!broughtAlready) playerMoveController?.MarkGiveDrop(build, false);
         SelectedRecipe = recipe;
         if (fillIcon != null) fillIcon.Sprite = RecipeIcon(recipe);
         if (darkIcon != null) darkIcon.Sprite = recipe.DarkIcon;
@@ -154,17 +162,20 @@ public sealed class ProduceUIController : Component
         }
         if (playerMoveController != null) playerMoveController.IsCanMove = true;
         lastInputItem = null;
+        currentChoiceBuild = null;
     }
 
     /// <summary>One tap: a bonus to the progress, a buzz, a burst, a sound and a work pulse.</summary>
     public void MarkProgressProduce()
     {
         if (SelectedRecipe == null) return;
-        Vibrate(tapProduceHapticPreset);
+        VibrationAdapter.Vibrate(tapProduceHapticPreset);
         currentTimeProduce += SelectedRecipe.DecreaseTimePerTap;
         if (currentBuild?.TapParticle != null && particleProcessingContainer != null)
             World.Instantiate(currentBuild.TapParticle, particleProcessingContainer);
         PlaySound(CookTapSound);
+        Punch(fillIcon);
+        Punch(darkIcon);
         if (!IsPulsing && currentBuild != null)
             currentBuildProduceAnimationDelay = StartSequence(StartCurrentBuildAnimation(currentBuild));
     }
@@ -180,11 +191,23 @@ public sealed class ProduceUIController : Component
     public IEnumerator StartCurrentBuildAnimation(DropConvertorBuild build)
     {
         build.ToggleOnBuildAnimation();
-        playerMoveController?.SetWorkState(true, (int)build.WorkAnimation);
+        playerMoveController?.SetWorkState(true, build.WorkAnimation);
         yield return Wait.Seconds(buildAnimationTimeByPlayer);
         build.ToggleOffBuildAnimation();
-        playerMoveController?.SetWorkState(false, (int)WorkAnimation.Work);
+        playerMoveController?.SetWorkState(false, WorkAnimation.Work);
         currentBuildProduceAnimationDelay = null;
+    }
+
+    /// <summary>The dish jumps a little under each tap.</summary>
+    private void Punch(Image? icon)
+    {
+        if (icon == null) return;
+        var t = icon.Transform;
+        t.DoKill();
+        t.LocalScale = Vector3.One;
+        World.Tweens.Sequence(t)
+            .Append(t.DoScale(PunchScale, PunchInTime).SetEase(Ease.OutQuad))
+            .Append(t.DoScale(1f, PunchOutTime).SetEase(Ease.OutBack));
     }
 
     /// <summary>A recipe's own picture, or its dish's when it has none.</summary>
@@ -196,21 +219,7 @@ public sealed class ProduceUIController : Component
         _ = state;
     }
 
-    private void PlaySound(string id)
-    {
-        // Seam: AudioManager.Play(id) once the sound player is in.
-        _ = id;
-    }
+    private void PlaySound(string id) => audioManager?.Play(id);
 
-    private void StopSound(string id)
-    {
-        // Seam: AudioManager.Stop(id) once the sound player is in.
-        _ = id;
-    }
-
-    private void Vibrate(int preset)
-    {
-        // Seam: VibrationAdapter.Vibrate(preset) once haptics are in.
-        _ = preset;
-    }
+    private void StopSound(string id) => audioManager?.Stop(id);
 }
