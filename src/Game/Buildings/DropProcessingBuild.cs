@@ -31,6 +31,8 @@ public sealed class DropProcessingBuild : TutorialCallback
     [Setting] private Renderer? progressBarRenderer;
     [Setting] private DropProcessingBuildInput? inputTrigger;
 
+    [Inject] private SaveDataManager? saveData;
+
     private readonly List<DropObject> dropObjects = new();
     private readonly List<DropObject> inputDropObjects = new();
     private Transform[] outputGridPoints = [];
@@ -202,7 +204,8 @@ public sealed class DropProcessingBuild : TutorialCallback
 
     private void RestoreSaved()
     {
-        foreach (var record in SaveDataManager.LastProcessingDrop)
+        if (saveData == null) return;
+        foreach (var record in saveData.LastProcessingDrop)
         {
             if (record.Id != id) continue;
             // The saved numbers come back as they were, even beyond capacity.
@@ -214,10 +217,11 @@ public sealed class DropProcessingBuild : TutorialCallback
 
     private void SaveStacks()
     {
-        var records = SaveDataManager.LastProcessingDrop;
+        if (saveData == null) return;
+        var records = saveData.LastProcessingDrop;
         records.RemoveAll(r => r.Id == id);
         records.Add(new LastProcessing { Id = id, Input = inputDropObjects.Count, Output = dropObjects.Count });
-        SaveDataManager.LastProcessingDrop = records;
+        saveData.LastProcessingDrop = records;
     }
 
     private static Transform[] ChildrenOf(Transform? container)

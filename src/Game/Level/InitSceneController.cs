@@ -17,6 +17,7 @@ public sealed class InitSceneController : Component
     [Inject] private IAdNetwork? ads;
     [Inject] private IHaptics? haptics;
     [Inject] private IAppInfo? appInfo;
+    [Inject] private SaveDataManager? saveData;
 
     /// <summary>Screens up to 70 Hz are synced to the display; faster ones run free at the target rate.</summary>
     public static int VSyncCountFor(int refreshRate) => refreshRate <= 70 ? 1 : 0;
@@ -34,6 +35,6 @@ public sealed class InitSceneController : Component
     {
         yield return Wait.While(() => ads is not { IsReady: true });
         if (isNeedDebugger) ads!.ShowMediationDebugger();
-        levelManager.LoadLevel(SaveDataManager.LastLevel);
+        levelManager.LoadLevel(saveData?.LastLevel ?? 1);
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class LevelController : Component
     [Inject] private PlayerMoveController? player;
     [Inject] private AudioManager? audioManager;
     [Inject] private LevelUIController? levelUIController;
+    [Inject] private SaveDataManager? saveData;
 
     private readonly List<OpenBuild> openBuildTriggers = new();
     private int? currentCompleteOrders;
@@ -60,7 +61,7 @@ public sealed partial class LevelController : Component
     public int CurrentCompleteOrders
     {
         // Read lazily too, so an object that asks in its own creation step sees the saved count.
-        get => currentCompleteOrders ??= SaveDataManager.CompleteOrdersCount;
+        get => currentCompleteOrders ??= Save.CompleteOrdersCount;
         private set => currentCompleteOrders = value;
     }
 
@@ -75,9 +76,9 @@ public sealed partial class LevelController : Component
 
     protected override void Awake()
     {
-        CurrentCompleteOrders = SaveDataManager.CompleteOrdersCount;
+        CurrentCompleteOrders = Save.CompleteOrdersCount;
         CollectIdlePoints();
-        AnalyticsController.LevelStart(SaveDataManager.LastLevel);
+        AnalyticsController.LevelStart(Save.LastLevel);
         newTriggerCamera?.GameObject.SetActive(false);
         gameCameraObject?.SetActive(true);
     }
@@ -106,7 +107,7 @@ public sealed partial class LevelController : Component
     public void CompleteOrder(Customer customer)
     {
         CurrentCompleteOrders += 1;
-        SaveDataManager.CompleteOrdersCount = CurrentCompleteOrders;
+        Save.CompleteOrdersCount = CurrentCompleteOrders;
         OnCompleteOrder?.Invoke(customer, CurrentCompleteOrders);
         PlaySound("order_complete");
 
@@ -114,9 +115,9 @@ public sealed partial class LevelController : Component
         foreach (var open in openRecipes)
         {
             if (open.OpenCount != CurrentCompleteOrders || !IsSellable(open)) continue;
-            var saved = SaveDataManager.OpenRecipes;
+            var saved = Save.OpenRecipes;
             saved.Add(open.Recipe.Output.Name);
-            SaveDataManager.OpenRecipes = saved;
+            Save.OpenRecipes = saved;
             // Seam: the new-recipe screen (ShowNewRecipe, which also grants the recipe's reward) opens here once the level screens exist.
             PlaySound("new_recipe");
             break;
@@ -143,7 +144,7 @@ public sealed partial class LevelController : Component
         foreach (var open in openRecipes)
         {
             if (!IsSellable(open)) continue;
-            saved ??= SaveDataManager.OpenRecipes;
+            saved ??= Save.OpenRecipes;
             if (!saved.Contains(open.Recipe.Output.Name)) return false;
         }
         return true;
@@ -206,10 +207,10 @@ public sealed partial class LevelController : Component
     public void ResetToNextLevel()
     {
         FinishLevelSave(resetMoney: true);
-        var saved = SaveDataManager.OpenRecipes;
+        var saved = Save.OpenRecipes;
         foreach (var open in openRecipes)
             if (IsSellable(open) && !saved.Contains(open.Recipe.Output.Name)) saved.Add(open.Recipe.Output.Name);
-        SaveDataManager.OpenRecipes = saved;
+        Save.OpenRecipes = saved;
     }
 
     /// <summary>Ends the level without taking the money away (for controls and animations of scene data).</summary>
@@ -223,14 +224,14 @@ public sealed partial class LevelController : Component
 
     private void FinishLevelSave(bool resetMoney)
     {
-        int level = SaveDataManager.LastLevel;
+        int level = Save.LastLevel;
         AnalyticsController.LevelFinish(level);
-        SaveDataManager.LastLevel = level + 1;
-        if (resetMoney) SaveDataManager.Money = 0;
-        SaveDataManager.CompleteOrdersCount = 0;
-        SaveDataManager.PlayerStore = new List<StoreData>();
-        SaveDataManager.LevelDropObjects = new List<LevelDrops>();
-        SaveDataManager.LastTutorialStep = 0;
+        Save.LastLevel = level + 1;
+        if (resetMoney) Save.Money = 0;
+        Save.CompleteOrdersCount = 0;
+        Save.PlayerStore = new List<StoreData>();
+        Save.LevelDropObjects = new List<LevelDrops>();
+        Save.LastTutorialStep = 0;
     }
 
     private bool IsNeedBuildTrigger(OpenBuild zone) =>
@@ -239,4 +240,8 @@ public sealed partial class LevelController : Component
     private static bool IsSellable(RecipeOpen open) => open.Recipe?.Output != null && open.Recipe.Output.Price > 0;
 
     private void PlaySound(string name) => audioManager?.Play(name);
+
+    /// <summary>The saved game; a level run without one (a tool, a fixture) keeps its progress in memory.</summary>
+    private SaveDataManager Save =>
+        saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), vaultManager ?? new GameVaultManager(), World.Log);
 }

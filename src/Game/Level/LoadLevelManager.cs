@@ -18,6 +18,9 @@ public sealed class LoadLevelManager : DataAsset
     public int TutorialLevels => tutorialLevels;
     public GameVaultManager VaultManager => vaultManager;
 
+    internal static LoadLevelManager Create(int totalLevels, int tutorialLevels, GameVaultManager? vaultManager = null) =>
+        new() { totalLevels = totalLevels, tutorialLevels = tutorialLevels, vaultManager = vaultManager! };
+
     /// <summary>The scene name of a scene number: "Level 12".</summary>
     public static string SceneName(int sceneNumber) => string.Format(CultureInfo.InvariantCulture, "Level {0}", sceneNumber);
 

@@ -1,14 +1,8 @@
-using SnackStack.Platform;
-
 namespace SnackStack.Game;
 
-/// <summary>The scene object of an item: every catalog item template has one.</summary>
-public class Drop : Component
+/// <summary>The scene object of an item; the flying kind is <see cref="DropObject"/>.</summary>
+public partial class Drop
 {
-    [Setting] protected DropInfo dropInfo = null!;
-
-    public DropInfo DropInfo => dropInfo;
-
-    /// <summary>Sends the object to a receiver; the base object is only a picture and does nothing.</summary>
+    /// <summary>Sends the object to a receiver; a plain item picture does nothing.</summary>
     public virtual void SetTarget(IStorable newTarget, int count, bool isBuild, IStorable? owner) { }
 }

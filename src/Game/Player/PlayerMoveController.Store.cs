@@ -24,6 +24,7 @@ public sealed partial class PlayerMoveController
     [Setting] private Template? collectDropParticleTemplate;
 
     [Inject] private AudioManager? audioManager;
+    [Inject] private SaveDataManager? saveData;
 
     private readonly Dictionary<DropInfo, LootEffect> lootEffects = new();
 
@@ -46,8 +47,8 @@ public sealed partial class PlayerMoveController
         if (ReferenceEquals(drop, moneyDropInfo))
         {
             // A float product turned into money drops the fraction.
-            int balance = SaveDataManager.Money + (int)(incomeCoefficient * count);
-            SaveDataManager.Money = balance;
+            int balance = Save.Money + (int)(incomeCoefficient * count);
+            Save.Money = balance;
             levelUIController?.FillMoney(false);
             PlaySound("money");
             CheckAndOpenNextLevel(balance);
@@ -70,7 +71,7 @@ public sealed partial class PlayerMoveController
     {
         if (ReferenceEquals(drop, moneyDropInfo))
         {
-            SaveDataManager.Money -= count;
+            Save.Money -= count;
             PlayHaptic();
             levelUIController?.FillMoney(true);
             return;
@@ -103,17 +104,13 @@ public sealed partial class PlayerMoveController
     private void RestoreStore()
     {
         Store.Clear();
-        saveStore = SaveDataManager.PlayerStore;
-        foreach (var record in saveStore.ToArray())
+        saveStore = new List<StoreData>();
+        // An item the catalog no longer knows is left out (the saved game says so in the log); the rest is kept.
+        foreach (var item in Save.ReadStore(Save.PlayerStore, SaveDataManager.PLAYER_STORE))
         {
-            var info = FindDropInfo(record.DropName);
-            if (info == null || record.Count <= 0)
-            {
-                // An item the catalog no longer knows is dropped from the carried copy; the rest is kept.
-                saveStore.Remove(record);
-                continue;
-            }
-            Store.Add(info, record.Count);
+            if (item.Count <= 0) continue;
+            Store.Add(item.Drop, item.Count);
+            SetSavedCount(item.Drop, Store[item.Drop]);
         }
     }
 
@@ -127,7 +124,7 @@ public sealed partial class PlayerMoveController
     private void AfterStoreChange()
     {
         PlayHaptic();
-        SaveDataManager.PlayerStore = saveStore;
+        Save.PlayerStore = saveStore;
         PlayCollectParticle();
         RebuildStack();
         RebuildHintPanel();
@@ -197,9 +194,11 @@ public sealed partial class PlayerMoveController
         World.Destroy(go, particles?.Duration ?? 1f);
     }
 
-    private DropInfo? FindDropInfo(string name) => vaultManager?.GetDropInfoByName(name);
-
     private void PlayHaptic() => VibrationAdapter.Vibrate(pickUpHapticPreset);
 
     private void PlaySound(string name) => audioManager?.Play(name);
+
+    /// <summary>The saved game; a player run without one (a tool, a fixture) keeps its money in memory.</summary>
+    private SaveDataManager Save =>
+        saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), vaultManager ?? new GameVaultManager(), World.Log);
 }

@@ -140,7 +140,7 @@ public sealed partial class PlayerMoveController
     public void MarkGiveDrop(IStorable buildTower, bool isInvoke)
     {
         if (currentGiveDrop.ContainsKey(buildTower)) return;
-        int balance = SaveDataManager.Money;
+        int balance = Save.Money;
         var offer = Store.ToList();
         if (moneyDropInfo != null) offer.Add(new(moneyDropInfo, balance));
 

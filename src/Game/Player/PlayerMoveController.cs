@@ -54,7 +54,7 @@ public sealed partial class PlayerMoveController : Component, IStorable
         IsCanMove = true;
     }
 
-    protected override void Start() => CheckAndOpenNextLevel(SaveDataManager.Money);
+    protected override void Start() => CheckAndOpenNextLevel(Save.Money);
 
     protected override void FixedUpdate()
     {

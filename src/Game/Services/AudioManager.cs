@@ -12,9 +12,13 @@ public sealed class AudioManager : Component
     [Setting] private Sound[] sounds = [];
     [Setting] private string playOnStart = "";
 
+    [Inject] private SaveDataManager? saveData;
+
     public string PlayOnStart => playOnStart;
 
     internal IReadOnlyList<Sound> Sounds => sounds;
+
+    private bool IsSoundOn => saveData?.IsAudio ?? true;
 
     protected override void Awake()
     {
@@ -31,13 +35,13 @@ public sealed class AudioManager : Component
 
     protected override void Start()
     {
-        if (SaveDataManager.IsAudio) Play(playOnStart);
+        if (IsSoundOn) Play(playOnStart);
     }
 
     /// <summary>Plays one sound of that name, a variant chosen at random.</summary>
     public void Play(string name)
     {
-        if (!SaveDataManager.IsAudio) return;
+        if (!IsSoundOn) return;
         int variants = 0;
         foreach (var s in sounds)
             if (s.Name == name) variants++;

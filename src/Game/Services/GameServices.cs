@@ -22,6 +22,9 @@ public sealed class GameServices
     public IAdNetwork? Ads { get; init; }
     public IAnalyticsReporter? Analytics { get; init; }
     public IHaptics? Haptics { get; init; }
+
+    /// <summary>The saved game, for the switches the facades obey.</summary>
+    public SaveDataManager? SaveData { get; init; }
     public ILog Log { get; init; } = new ConsoleLog();
 
     /// <summary>The single pending reward of the run: the completion of the latest rewarded request.</summary>

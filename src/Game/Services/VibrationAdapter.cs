@@ -7,7 +7,8 @@ public static class VibrationAdapter
 {
     public static void Vibrate(HapticPreset presetType)
     {
-        if (!SaveDataManager.IsVibro) return;
-        GameServices.Current.Haptics?.Play(presetType);
+        var services = GameServices.Current;
+        if (services.SaveData?.IsVibro == false) return;
+        services.Haptics?.Play(presetType);
     }
 }

@@ -102,7 +102,7 @@ public sealed partial class LevelUIController
         bool available = level.IsCanOpenNextLevel();
         foreach (var go in nextLevelAvailableObjects) go?.SetActive(available);
         foreach (var go in nextLevelNotAvailableObjects) go?.SetActive(!available);
-        bool affordable = SaveDataManager.Money >= level.NextLevelPrice;
+        bool affordable = SavedMoney >= level.NextLevelPrice;
         if (nextLevelBuyButton != null) nextLevelBuyButton.Interactable = affordable;
         foreach (var image in nextLevelButtonImages)
             if (image != null) image.Material = affordable ? null : grayscaleMaterial;
@@ -114,7 +114,7 @@ public sealed partial class LevelUIController
     public void StartNextLevel()
     {
         levelController?.ResetToNextLevel();
-        levelManager?.LoadLevel(SaveDataManager.LastLevel);
+        if (Save != null) levelManager?.LoadLevel(Save.LastLevel);
     }
 
     /// <summary>Closes the cooking overlay and the HUD, and pops the level-finish screen up.</summary>
@@ -137,7 +137,8 @@ public sealed partial class LevelUIController
     public void CheatGiveMoney()
     {
         if (!IsDevelopmentBuild) return;
-        SaveDataManager.Money += CheatMoney;
+        if (Save == null) return;
+        Save.Money += CheatMoney;
         FillMoney(true);
     }
 

@@ -30,6 +30,7 @@ public sealed partial class LevelUIController : Component
     [Inject] private LevelController? levelController;
     [Inject] private PlayerMoveController? player;
     [Inject] private ProduceUIController? produceUIController;
+    [Inject] private SaveDataManager? saveData;
 
     // The counting animation runs at the end of each frame (LateUpdate) while it is set.
     private bool isMoneyCounting;
@@ -110,7 +111,7 @@ public sealed partial class LevelUIController : Component
     {
         // A counting animation still on its way would end on a balance that is no longer true.
         isMoneyCounting = false;
-        int money = SaveDataManager.Money;
+        int money = SavedMoney;
         if (!isAnimated || shownMoney == money)
         {
             WriteMoney(money);
@@ -166,6 +167,10 @@ public sealed partial class LevelUIController : Component
         RefreshOrders();
         customer.OnChangeOrder += _ => RefreshOrders();
     }
+
+    private SaveDataManager? Save => saveData ??= GameServices.Current.SaveData;
+
+    private int SavedMoney => Save?.Money ?? 0;
 
     private void WriteMoney(int value)
     {

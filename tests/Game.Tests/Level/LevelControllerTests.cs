@@ -35,13 +35,13 @@ public class LevelControllerTests
         for (int i = 0; i < 6; i++)
         {
             f.Level.CompleteOrder(null!);
-            unlockedAfter.Add(SaveDataManager.OpenRecipes);
+            unlockedAfter.Add(f.Save.OpenRecipes);
         }
 
         Assert.Equal([1, 2, 3, 4, 5, 6], counts);
         Assert.Equal(6, f.Sounds.Played.Count(s => s == "order_complete"));
         Assert.Equal(2, f.Sounds.Played.Count(s => s == "new_recipe"));
-        Assert.Equal(6, SaveDataManager.CompleteOrdersCount);
+        Assert.Equal(6, f.Save.CompleteOrdersCount);
         Assert.Equal([[], [], ["soup"], ["soup"], ["soup", "cake"], ["soup", "cake"]], unlockedAfter);
         Assert.True(f.Level.IsAllRecipesOpen());
         // The unpriced dough never counts as unlocked, yet it is available by the order count.
@@ -65,7 +65,7 @@ public class LevelControllerTests
         f.Level.CompleteOrder(null!);
         f.Level.CompleteOrder(null!);
 
-        Assert.Equal(["soup"], SaveDataManager.OpenRecipes);
+        Assert.Equal(["soup"], f.Save.OpenRecipes);
         Assert.False(f.Level.IsAllRecipesOpen());
     }
 
@@ -83,7 +83,7 @@ public class LevelControllerTests
         Assert.True(again.f.Level.IsRecipeAvailable(again.at3));
         Assert.False(again.f.Level.IsRecipeAvailable(again.at5));
         again.f.Level.CompleteOrder(null!);
-        Assert.Equal(4, SaveDataManager.CompleteOrdersCount);
+        Assert.Equal(4, f.Save.CompleteOrdersCount);
         _ = at3; _ = at5;
     }
 
@@ -92,9 +92,9 @@ public class LevelControllerTests
     {
         var (f, _, _, _) = WithUnlocks();
         f.Start();
-        SaveDataManager.LastLevel = 4;
-        SaveDataManager.Money = 250;
-        SaveDataManager.LastTutorialStep = 2;
+        f.Save.LastLevel = 4;
+        f.Save.Money = 250;
+        f.Save.LastTutorialStep = 2;
         f.Prefs.SetString("last_processing_drop", """{"Elements":[{"Id":"oven","Input":1,"Output":2}]}""");
         f.Player.AddToStore(f.Tomato, 2, null);
         for (int i = 0; i < 3; i++) f.Level.CompleteOrder(null!);
@@ -102,13 +102,13 @@ public class LevelControllerTests
         f.Level.ResetToNextLevel();
 
         Assert.Equal(["level_start 1", "level_finish 4"], f.Analytics.Sent.Select(e => $"{e.Name} {e.Parameters.Single().Value}"));
-        Assert.Equal(5, SaveDataManager.LastLevel);
-        Assert.Equal(0, SaveDataManager.Money);
-        Assert.Equal(0, SaveDataManager.CompleteOrdersCount);
-        Assert.Equal(0, SaveDataManager.LastTutorialStep);
-        Assert.Empty(SaveDataManager.PlayerStore);
-        Assert.Empty(SaveDataManager.LevelDropObjects);
-        Assert.Equal(["soup", "cake"], SaveDataManager.OpenRecipes);
+        Assert.Equal(5, f.Save.LastLevel);
+        Assert.Equal(0, f.Save.Money);
+        Assert.Equal(0, f.Save.CompleteOrdersCount);
+        Assert.Equal(0, f.Save.LastTutorialStep);
+        Assert.Empty(f.Save.PlayerStore);
+        Assert.Empty(f.Save.LevelDropObjects);
+        Assert.Equal(["soup", "cake"], f.Save.OpenRecipes);
         Assert.Equal("""{"Elements":[{"Id":"oven","Input":1,"Output":2}]}""", f.Prefs.GetString("last_processing_drop"));
     }
 
@@ -117,17 +117,17 @@ public class LevelControllerTests
     {
         var (f, _, _, _) = WithUnlocks();
         f.Start();
-        SaveDataManager.LastLevel = 1;
-        SaveDataManager.Money = 250;
+        f.Save.LastLevel = 1;
+        f.Save.Money = 250;
         f.Player.AddToStore(f.Bread, 1, null);
 
         f.Level.LevelFinish();
 
-        Assert.Equal(2, SaveDataManager.LastLevel);
+        Assert.Equal(2, f.Save.LastLevel);
         Assert.Equal(["level_finish_1", "level_finish_2"], f.Sounds.Played.TakeLast(2));
-        Assert.Equal(250, SaveDataManager.Money);
-        Assert.Empty(SaveDataManager.PlayerStore);
-        Assert.Empty(SaveDataManager.OpenRecipes);
+        Assert.Equal(250, f.Save.Money);
+        Assert.Empty(f.Save.PlayerStore);
+        Assert.Empty(f.Save.OpenRecipes);
     }
 
     [Fact]

@@ -13,18 +13,20 @@ public sealed class LevelFixture
     public LevelFixture(MemoryPreferences? prefs = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferences();
-        SaveDataManager.Preferences = Prefs;
-        GameServices.Current = new GameServices { Analytics = Analytics };
+
         Host = new HeadlessHost(seed);
         foreach (var type in GameSetup.SceneSingletons) Host.World.Injector.DeclareSceneSingleton(type);
         Host.World.Injector.Bind<ISoundPlayer>(Sounds);
         Scene = new Scene("Test Level");
 
-        Money = Item("money", 1);
+        Money = Item("money", 1, new Sprite("icons/coin"));
         Tomato = Item("tomato", 0);
         Bread = Item("bread", 2);
         Juice = Item("juice", 5);
         Vault = Set(new GameVaultManager(), "allDrops", new[] { Money, Tomato, Bread, Juice }.Select(ItemTemplate).ToArray());
+        Save = new SaveDataManager(Prefs, Vault, World.Log);
+        GameServices.Current = new GameServices { Analytics = Analytics, SaveData = Save, Log = World.Log };
+        World.Injector.Bind(Save);
 
         var audio = Add("audio").AddComponent<AudioManager>();
         Set(audio, "sounds", SoundNames.Select(n => new Sound { Name = n, Clip = n }).ToArray());
@@ -61,6 +63,7 @@ public sealed class LevelFixture
     public SilentSoundPlayer Sounds { get; } = new();
     public MemoryAnalyticsReporter Analytics { get; } = new();
     public MemoryPreferences Prefs { get; }
+    public SaveDataManager Save { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public Scene Scene { get; }
@@ -75,9 +78,10 @@ public sealed class LevelFixture
     public PlayerMoveController Player { get; }
     public Transform Stack => Player.Transform.Find("stack")!;
 
-    public static DropInfo Item(string name, int price) => new() { Name = name, Price = price, Weight = 1 };
+    public static DropInfo Item(string name, int price, Sprite? icon = null) => new() { Name = name, Price = price, Weight = 1, Icon = icon };
 
-    public static Recipe Recipe(DropInfo input, DropInfo output) => new() { Input = input, Output = output };
+    public static Recipe Recipe(DropInfo input, DropInfo output, Sprite? groupIcon = null) =>
+        new() { Input = input, Output = output, GroupOutputIcon = groupIcon };
 
     /// <summary>An item's scene object: a DropObject that shows it.</summary>
     public static Template ItemTemplate(DropInfo info) => new(info.Name, _ =>

@@ -47,14 +47,14 @@ public class CarriedStoreTests
     public void Money_goes_to_the_saved_balance_with_the_income_factor_dropping_the_fraction(float factor, int received, int added)
     {
         var f = new LevelFixture().Start();
-        SaveDataManager.Money = 100;
+        f.Save.Money = 100;
         f.Player.ApplyIncomeCoefficient(factor);
         int changes = 0;
         f.Player.OnChangeStore += () => changes++;
 
         f.Player.AddToStore(f.Money, received, null);
 
-        Assert.Equal(100 + added, SaveDataManager.Money);
+        Assert.Equal(100 + added, f.Save.Money);
         Assert.Equal(0, f.Player.Store.Count);
         Assert.Equal(0, changes);
     }
@@ -72,11 +72,11 @@ public class CarriedStoreTests
         f.Player.AddToStore(f.Tomato, 2, null);
         f.Player.RemoveFromStore(f.Tomato, 2, false);
         Assert.Equal(3, f.Player.Store[f.Tomato]);
-        Assert.Equal(3, SaveDataManager.PlayerStore.Single().Count);
+        Assert.Equal(3, f.Save.PlayerStore.Single().Count);
 
         f.Player.RemoveFromStore(f.Tomato, 3, true);
         Assert.False(f.Player.Store.ContainsKey(f.Tomato));
-        Assert.Empty(SaveDataManager.PlayerStore);
+        Assert.Empty(f.Save.PlayerStore);
         // Two receipts and the one removal that asked to tell the listeners.
         Assert.Equal(3, changes);
     }
@@ -85,11 +85,11 @@ public class CarriedStoreTests
     public void Removing_what_is_not_carried_changes_nothing_but_money_always_leaves_the_balance()
     {
         var f = new LevelFixture().Start();
-        SaveDataManager.Money = 5;
+        f.Save.Money = 5;
         f.Player.RemoveFromStore(f.Bread, 1, true);
         f.Player.RemoveFromStore(f.Money, 7, true);
         Assert.Equal(0, f.Player.Store.Count);
-        Assert.Equal(-2, SaveDataManager.Money);
+        Assert.Equal(-2, f.Save.Money);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class CarriedStoreTests
         var again = f.Restart();
 
         Assert.Equal([("tomato", 2), ("bread", 2)], again.Player.Store.ToList().Select(kv => (kv.Key.Name, kv.Value)).ToList());
-        Assert.Equal(40, SaveDataManager.Money);
+        Assert.Equal(40, f.Save.Money);
         Assert.Equal(4, again.Stack.ChildCount);
     }
 }

@@ -25,10 +25,10 @@ public class DropObjectTests
         coin.CollectedFreeze(7, counter);
         f.Host.RunFrames(5);
         Assert.NotEqual(new Vector3(3, 0, 3), coin.Transform.Position);
-        SaveDataManager.Money = 0;
+        f.Save.Money = 0;
         coin.SetTarget(f.Player, coin.DropCount, false, null);
 
-        Assert.Equal(7, SaveDataManager.Money);
+        Assert.Equal(7, f.Save.Money);
         Assert.Same(counter, coin.CurrentOwner);
         Assert.Same(f.Player, coin.TargetPlayer);
         f.Host.RunSeconds(1f);

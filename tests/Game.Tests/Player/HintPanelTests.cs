@@ -42,15 +42,11 @@ public class HintPanelTests
         var k = new Kitchen { F = new LevelFixture(prefs) };
         var f = k.F;
         k.Dough = LevelFixture.Item("dough", 0);
-        k.Pizza = LevelFixture.Item("pizza", 8);
-        k.Pie = LevelFixture.Item("pie", 6);
-        k.Pizza.Icon = new Sprite("icons/pizza");
-        k.Pie.Icon = new Sprite("icons/pie");
-        f.Money.Icon = new Sprite("icons/coin");
+        k.Pizza = LevelFixture.Item("pizza", 8, new Sprite("icons/pizza"));
+        k.Pie = LevelFixture.Item("pie", 6, new Sprite("icons/pie"));
         var slice = LevelFixture.Recipe(f.Tomato, k.Dough);
         var pizza = LevelFixture.Recipe(k.Dough, k.Pizza);
-        var pie = LevelFixture.Recipe(k.Dough, k.Pie);
-        pie.GroupOutputIcon = k.Pies;
+        var pie = LevelFixture.Recipe(k.Dough, k.Pie, k.Pies);
         LevelFixture.Set(f.Vault, "allRecipes", new[] { slice, pizza, pie });
         LevelFixture.Set(f.Level, "alreadyOpenRecipes", new[] { slice, pizza, pie });
         Station(f, "slicer", "Slicer", k.Slicer, slice);

@@ -25,7 +25,6 @@ public class PopUpTests
     {
         var f = new LevelFixture().Start();
         var effect = f.World.Instantiate(PopUp).GetComponent<LootEffect>()!;
-        f.Money.Icon = new Sprite("icons/coin");
         effect.Fill(f.Money, 3, true);
         Assert.Equal("-3", effect.Text!.Content);
         effect.IncrementCount(2);
@@ -51,7 +50,7 @@ public class PopUpTests
 
         var shown = Assert.Single(Shown(f));
         Assert.Equal("+5", shown.Text!.Content);
-        Assert.Equal(4 + 3, SaveDataManager.Money);
+        Assert.Equal(4 + 3, f.Save.Money);
         Assert.True(Vector3.Dot(shown.Transform.Forward, cam.Transform.Forward) < -0.99f, "it faces the viewer");
         Assert.Contains("money", f.Sounds.Played);
 

@@ -15,6 +15,7 @@ public sealed class ProduceUIController : Component
     private const string CookTapSound = "cook_tap";
     private const float HandScaleDown = 0.8f;
     private const float HandPulseTime = 0.3f;
+    private const float PunchScale = 1.14f, PunchInTime = 0.06f, PunchOutTime = 0.22f;
 
     [Setting] private HapticPreset tapProduceHapticPreset = HapticPreset.LightImpact;
     [Setting] private GameObject? containerScreen;
@@ -174,6 +175,8 @@ public sealed class ProduceUIController : Component
         if (currentBuild?.TapParticle != null && particleProcessingContainer != null)
             World.Instantiate(currentBuild.TapParticle, particleProcessingContainer);
         PlaySound(CookTapSound);
+        Punch(fillIcon);
+        Punch(darkIcon);
         if (!IsPulsing && currentBuild != null)
             currentBuildProduceAnimationDelay = StartSequence(StartCurrentBuildAnimation(currentBuild));
     }
@@ -194,6 +197,18 @@ public sealed class ProduceUIController : Component
         build.ToggleOffBuildAnimation();
         playerMoveController?.SetWorkState(false, WorkAnimation.Work);
         currentBuildProduceAnimationDelay = null;
+    }
+
+    /// <summary>The dish jumps a little under each tap.</summary>
+    private void Punch(Image? icon)
+    {
+        if (icon == null) return;
+        var t = icon.Transform;
+        t.DoKill();
+        t.LocalScale = Vector3.One;
+        World.Tweens.Sequence(t)
+            .Append(t.DoScale(PunchScale, PunchInTime).SetEase(Ease.OutQuad))
+            .Append(t.DoScale(1f, PunchOutTime).SetEase(Ease.OutBack));
     }
 
     /// <summary>A recipe's own picture, or its dish's when it has none.</summary>
