@@ -45,7 +45,7 @@ public class CatalogContentTests
     {
         var library = new ContentLibrary(content, new TypeRegistry(typeof(GameVaultManager).Assembly));
         library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
-        var vault = library.GetAsset<GameVaultManager>("GameVault", out var error);
+        var vault = library.GetAsset<GameVaultManager>("catalog/vault", out var error);
         Assert.Null(error);
         var items = Directory.GetFiles(Path.Combine(content, "assets", "items"), "*.json")
             .Select(f => library.GetAsset<DropInfo>("items/" + Path.GetFileNameWithoutExtension(f), out _)!).ToList();
