@@ -23,6 +23,8 @@ public partial class Customer : Component, IStorable
     [Setting] private int moneyModifier = 1;
     [Setting] private bool isSuperCustomer;
 
+    [Inject] private LevelController? levelController;
+
     private Animator? animator;
     private Camera? camera;
     private int moneyPrice;
@@ -166,8 +168,10 @@ public partial class Customer : Component, IStorable
         animator?.SetFloat("Cheer", World.Random.Range(0f, 1f));
         animator?.SetTrigger("StartCheer");
         animator?.SetBool("IsStack", true);
-        if (GiveOrderTrigger != null && moneyDropInfo != null)
-            GiveOrderTrigger.AddMoneyGrid(moneyDropInfo, moneyPrice, (createMoneyPoint ?? Transform).Position);
+        // A template that names no money item pays in the level's money.
+        var money = moneyDropInfo ?? levelController?.MoneyDrop;
+        if (GiveOrderTrigger != null && money != null)
+            GiveOrderTrigger.AddMoneyGrid(money, moneyPrice, (createMoneyPoint ?? Transform).Position);
         StartSequence(WaitCheerAnimation(cheerAnimationDelay));
     }
 
