@@ -126,6 +126,13 @@ public sealed partial class LevelUIController
         if (levelFinishScreen != null) AnimateOpenScreen(levelFinishScreen);
     }
 
+    /// <summary>The level-finish screen's way on: the finish has already moved the saved level on, so only load it.</summary>
+    public void ContinueAfterLevelFinish()
+    {
+        levelFinishScreen?.SetActive(false);
+        if (Save != null) levelManager?.LoadLevel(Save.LastLevel);
+    }
+
     public void ShowSettings()
     {
         if (settingsScreen != null) AnimateOpenScreen(settingsScreen);
