@@ -14,7 +14,6 @@ public sealed class ProductionFixture
     public ProductionFixture(MemoryPreferences? prefs = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferences();
-        SaveDataManager.Preferences = Prefs;
         Host = new HeadlessHost(seed);
         foreach (var t in new[] { typeof(LevelController), typeof(PlayerMoveController), typeof(ProduceUIController) })
             Host.World.Injector.DeclareSceneSingleton(t);
@@ -28,6 +27,9 @@ public sealed class ProductionFixture
         Soup = Item("soup", 7);
         Vault = Set(new GameVaultManager(), "allDrops",
             new[] { Money, Tomato, Orange, Sauce, Juice, Soup }.Select(ItemTemplate).ToArray());
+        Save = new SaveDataManager(Prefs, Vault, Host.World.Log);
+        GameServices.Current = new GameServices { SaveData = Save, Log = Host.World.Log };
+        Host.World.Injector.Bind(Save);
 
         Level = Add("level").AddComponent<LevelController>();
         Set(Level, "moneyDrop", Money);
@@ -51,6 +53,7 @@ public sealed class ProductionFixture
         Set(Player, "isNeedStack", false);
     }
 
+    public SaveDataManager Save { get; }
     public MemoryPreferences Prefs { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;

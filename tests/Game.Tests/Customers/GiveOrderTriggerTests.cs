@@ -183,9 +183,9 @@ public class GiveOrderTriggerTests
         c.F.Host.RunSeconds(1f);
 
         Assert.Equal(Spot(0, 1), counter.MoneyDrops[^1].Transform.Position);
-        Assert.Equal(10, SaveDataManager.Money);
+        Assert.Equal(10, c.F.Save.Money);
         counter.ReleaseMoney(c.Player);
         Assert.Empty(counter.MoneyDrops);
-        Assert.Equal(100, SaveDataManager.Money);
+        Assert.Equal(100, c.F.Save.Money);
     }
 }
