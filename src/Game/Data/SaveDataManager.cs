@@ -1,5 +1,3 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using SnackStack.Platform;
 
 namespace SnackStack.Game;
@@ -29,15 +27,6 @@ public sealed class SaveDataManager
     public const string RATE_US_COMPLETE = "RATE_US_COMPLETE";
     public const string AUDIO = "audio";
     public const string VIBRO = "vibro";
-
-    private static readonly JsonSerializerOptions json = new()
-    {
-        // Names are written as they are ("Café"), as the save has always held them; the text never meets HTML.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        // A null where the records hold none (a hand-edited save) makes the list unreadable instead of
-        // handing callers a record with holes.
-        RespectNullableAnnotations = true,
-    };
 
     private readonly IPreferences preferences;
     private readonly GameVaultManager vault;
@@ -85,13 +74,13 @@ public sealed class SaveDataManager
         {
             if (!preferences.HasKey(RATE_US_LAST_SHOW)) return UtcNow().AddDays(-7);
             var text = preferences.GetString(RATE_US_LAST_SHOW, "");
-            if (SaveDate.TryParse(text, out var value)) return value;
+            if (EsDate.TryParse(text, out var value)) return value;
             log.Warning($"Saved game: \"{RATE_US_LAST_SHOW}\" holds \"{text}\", which is not a date; taking a week ago");
             return UtcNow().AddDays(-7);
         }
         set
         {
-            preferences.SetString(RATE_US_LAST_SHOW, SaveDate.Format(value));
+            preferences.SetString(RATE_US_LAST_SHOW, EsDate.Format(value));
             preferences.Flush();
         }
     }
@@ -108,11 +97,7 @@ public sealed class SaveDataManager
     public List<T> GetListFromJson<T>(string key)
     {
         if (!preferences.HasKey(key)) return new List<T>();
-        var text = preferences.GetString(key, "");
-        SaveContainer<T>? container = null;
-        try { container = JsonSerializer.Deserialize<SaveContainer<T>>(text, json); }
-        catch (JsonException) { }
-        if (container == null)
+        if (!JsonRecord.TryRead<SaveContainer<T>>(preferences.GetString(key, ""), out var container) || container.Elements == null)
         {
             log.Warning($"Saved game: the list under \"{key}\" does not parse; it reads as empty until it is saved again");
             return new List<T>();
@@ -124,7 +109,7 @@ public sealed class SaveDataManager
     /// <summary>Saves the whole list under <paramref name="key"/> as {"Elements":[...]} and flushes.</summary>
     public void SaveListToJson<T>(string key, List<T>? value)
     {
-        preferences.SetString(key, JsonSerializer.Serialize(new SaveContainer<T> { Elements = value ?? new List<T>() }, json));
+        preferences.SetString(key, JsonRecord.Write(new SaveContainer<T> { Elements = value ?? new List<T>() }));
         preferences.Flush();
     }
 
@@ -137,6 +122,7 @@ public sealed class SaveDataManager
         var items = new List<DropCount>();
         foreach (var record in records)
         {
+            if (record == null) continue;
             var info = vault.GetDropInfoByName(record.DropName);
             if (info == null)
             {

@@ -1,14 +1,12 @@
-using System.Text.Json.Serialization;
-
 namespace SnackStack.Game;
 
-// The records of the saved lists. Their JSON is part of the save format: member names and their order are
-// fixed ({"Count":3,"DropName":"Fries"}), so every member carries its place.
+// The records of the saved lists. Their JSON is part of the save format: members are written by name in
+// the order declared here ({"Count":3,"DropName":"Fries"}), so neither names nor order may change.
 
 /// <summary>The wrapper of every saved list: {"Elements":[...]}.</summary>
 public sealed class SaveContainer<T>
 {
-    [JsonPropertyOrder(0)] public List<T> Elements { get; set; } = new();
+    public List<T> Elements { get; set; } = new();
 }
 
 /// <summary>One kind of item and how many, by the item's name.</summary>
@@ -22,21 +20,21 @@ public sealed class StoreData
         Count = count;
     }
 
-    [JsonPropertyOrder(0)] public int Count { get; set; }
-    [JsonPropertyOrder(1)] public string DropName { get; set; } = "";
+    public int Count { get; set; }
+    public string DropName { get; set; } = "";
 }
 
 /// <summary>What has been paid into one build zone so far, one record per item.</summary>
 public sealed class LevelDrops
 {
-    [JsonPropertyOrder(0)] public string Id { get; set; } = "";
-    [JsonPropertyOrder(1)] public List<StoreData> Store { get; set; } = new();
+    public string Id { get; set; } = "";
+    public List<StoreData> Store { get; set; } = new();
 }
 
 /// <summary>The stacks of one processing building.</summary>
 public sealed class LastProcessing
 {
-    [JsonPropertyOrder(0)] public string Id { get; set; } = "";
-    [JsonPropertyOrder(1)] public int Input { get; set; }
-    [JsonPropertyOrder(2)] public int Output { get; set; }
+    public string Id { get; set; } = "";
+    public int Input { get; set; }
+    public int Output { get; set; }
 }

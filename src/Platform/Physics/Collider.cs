@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace SnackStack.Platform;
 
@@ -10,42 +9,32 @@ namespace SnackStack.Platform;
 public abstract class Collider : Component
 {
     private Vector3 center;
-    private int shapeVersion;
-    private long cachedStamp = long.MinValue;
-    private int cachedBodiesVersion = -1;
-    internal Footprint footprint;
-    internal Rigidbody? body;
+    private bool isTrigger;
     internal PhysicsWorld? registeredIn;
+    internal int slot = -1;
     internal int physicsId;
 
-    [Setting] public bool IsTrigger { get; set; }
+    [Setting]
+    public bool IsTrigger { get => isTrigger; set { isTrigger = value; ShapeChanged(); } }
 
     /// <summary>Offset of the shape in the object's own space.</summary>
     [Setting("center")]
     public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
 
     /// <summary>The rigid body this collider moves with: on its object or an ancestor.</summary>
-    public Rigidbody? AttachedRigidbody
-    {
-        get
-        {
-            if (registeredIn == null) return FindBody();
-            registeredIn.Refresh(this);
-            return body;
-        }
-    }
+    public Rigidbody? AttachedRigidbody => registeredIn != null ? registeredIn.Synced(this).Body : FindBody();
 
-    /// <summary>The world-space bounds on the floor (x, z) and in height, as the last physics refresh saw them.</summary>
+    /// <summary>The world-space bounds: x and z on the floor, y in height.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {
         get
         {
-            registeredIn?.Refresh(this);
-            return (new Vector3(footprint.Min.X, footprint.MinY, footprint.Min.Y), new Vector3(footprint.Max.X, footprint.MaxY, footprint.Max.Y));
+            var f = registeredIn != null ? registeredIn.Synced(this).Shape : ComputeFootprint();
+            return (new Vector3(f.Min.X, f.MinY, f.Min.Y), new Vector3(f.Max.X, f.MaxY, f.Max.Y));
         }
     }
 
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged() => registeredIn?.MarkChanged(this);
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);
 
@@ -54,31 +43,7 @@ public abstract class Collider : Component
     /// <summary>The shape in world space, from the transform as it is now.</summary>
     internal abstract Footprint ComputeFootprint();
 
-    /// <summary>
-    /// Recomputes the world shape only when this transform, an ancestor or a setting changed since the last
-    /// look, so the many colliders that never move cost a short walk up their parents.
-    /// </summary>
-    internal void Refresh(int bodiesVersion)
-    {
-        long stamp = shapeVersion;
-        for (var t = Transform; t != null; t = t.Parent)
-            stamp = stamp * 1_000_003 + ((long)t.Version << 32 | (uint)RuntimeHelpers.GetHashCode(t));
-        if (stamp != cachedStamp)
-        {
-            cachedStamp = stamp;
-            footprint = ComputeFootprint();
-            cachedBodiesVersion = -1; // a new parent may bring a new body
-        }
-        if (cachedBodiesVersion != bodiesVersion)
-        {
-            cachedBodiesVersion = bodiesVersion;
-            body = FindBody();
-        }
-    }
-
-    internal void ForgetCache() => cachedStamp = long.MinValue;
-
-    private Rigidbody? FindBody()
+    internal Rigidbody? FindBody()
     {
         for (var t = Transform; t != null; t = t.Parent)
             foreach (var c in t.GameObject.components)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SnackStack.Platform;
 
@@ -76,9 +77,15 @@ internal struct Footprint
     /// <summary>Distance on the floor from a point to the shape; 0 inside.</summary>
     public readonly float DistanceTo(Vector2 p)
     {
-        if (Kind == FootprintKind.Circle) return MathF.Max(0f, Vector2.Distance(p, Center) - Radius);
+        if (Kind == FootprintKind.Circle)
+        {
+            float gap = Vector2.Distance(p, Center) - Radius;
+            return gap > 0f ? gap : 0f;
+        }
         var l = ToLocal(p);
-        float dx = MathF.Max(MathF.Abs(l.X) - Half.X, 0f), dz = MathF.Max(MathF.Abs(l.Y) - Half.Y, 0f);
+        float dx = MathF.Abs(l.X) - Half.X, dz = MathF.Abs(l.Y) - Half.Y;
+        if (dx < 0f) dx = 0f;
+        if (dz < 0f) dz = 0f;
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
@@ -112,10 +119,31 @@ internal struct Footprint
         return ToWorldDirection(away / gap * (radius - gap));
     }
 
+    /// <summary>Whether a ray can meet the shape's bounds at all; <paramref name="inverse"/> is 1 / direction.</summary>
+    public readonly bool RayMayHit(Vector3 origin, Vector3 inverse, float maxDistance)
+    {
+        // Plain comparisons: this runs for every collider, and exact IEEE min/max cost more than the test.
+        float enter = 0f, exit = maxDistance;
+        return Clip(Min.X - origin.X, Max.X - origin.X, inverse.X, ref enter, ref exit)
+            && Clip(Min.Y - origin.Z, Max.Y - origin.Z, inverse.Z, ref enter, ref exit)
+            && Clip(MinY - origin.Y, MaxY - origin.Y, inverse.Y, ref enter, ref exit);
+    }
+
+    private static bool Clip(float lo, float hi, float inverse, ref float enter, ref float exit)
+    {
+        float t0 = lo * inverse, t1 = hi * inverse;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        // A ray lying in the plane of a face gives NaN; the comparison lets it through to the exact test.
+        return !(enter > exit + 1e-4f);
+    }
+
     /// <summary>
     /// Ray against the shape. A ray that starts inside misses it (a body's own shape does not stop its rays),
     /// but one that starts on the surface, like a walker's feet on a plate, hits at distance 0.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // rarely reached; inlined, it slows the loop that calls it
     public readonly bool Ray(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         const float surface = 1e-3f;

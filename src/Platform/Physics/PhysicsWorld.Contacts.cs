@@ -11,9 +11,17 @@ public sealed partial class PhysicsWorld
         public long Step;
     }
 
+    /// <summary>A collider's place in the sweep: its bounds on the floor and what kind of pair it can make.</summary>
+    private struct SweepItem
+    {
+        public float MinX, MaxX, MinZ, MaxZ;
+        public int Slot;
+        public bool Trigger, Body;
+    }
+
     // Kept sorted by the left edge of each shape, so a sweep along x meets only neighbours; between steps
     // the order barely changes and the insertion sort is close to one pass.
-    private readonly List<Collider> sweep = new();
+    private readonly List<SweepItem> sweep = new();
     private readonly Dictionary<long, Contact> contacts = new();
     private readonly List<long> endedKeys = new();
     private readonly List<(Collider A, Collider B, bool Enter)> pending = new();
@@ -26,33 +34,37 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         stepIndex++;
-        var span = CollectionsMarshal.AsSpan(sweep);
+        var all = SyncAll();
+        var items = CollectionsMarshal.AsSpan(sweep);
         int triggerBodies = 0;
-        for (int i = 0; i < span.Length; i++)
+        foreach (ref var item in items)
         {
-            var c = span[i];
-            c.Refresh(bodiesVersion);
-            if (c.IsTrigger && c.body != null) triggerBodies++;
+            ref readonly var s = ref all[item.Slot];
+            item.MinX = s.Shape.Min.X; item.MaxX = s.Shape.Max.X;
+            item.MinZ = s.Shape.Min.Y; item.MaxZ = s.Shape.Max.Y;
+            item.Trigger = s.IsTrigger;
+            item.Body = s.Body != null;
+            if (item.Trigger && item.Body) triggerBodies++;
         }
-        SortByLeftEdge(span);
+        SortByLeftEdge(items);
 
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            var a = span[i];
-            bool aTrigger = a.IsTrigger, aBody = a.body != null;
+            ref readonly var a = ref items[i];
             // A plain solid with no body meets only triggers that move with a body.
-            if (!aTrigger && !aBody && triggerBodies == 0) continue;
-            float right = a.footprint.Max.X;
-            for (int j = i + 1; j < span.Length; j++)
+            if (!a.Trigger && !a.Body && triggerBodies == 0) continue;
+            for (int j = i + 1; j < items.Length; j++)
             {
-                var b = span[j];
-                if (b.footprint.Min.X >= right) break;
-                bool bBody = b.body != null;
-                if (!(aTrigger || b.IsTrigger) || !(aBody || bBody)) continue;
-                if (aBody && a.body == b.body) continue;
-                if (a.GameObject == b.GameObject) continue;
-                if (!Footprint.Overlaps(a.footprint, b.footprint)) continue;
-                Touch(a, b);
+                ref readonly var b = ref items[j];
+                if (b.MinX >= a.MaxX) break;
+                if (!(a.Trigger || b.Trigger) || !(a.Body || b.Body)) continue;
+                if (b.MinZ >= a.MaxZ || a.MinZ >= b.MaxZ) continue;
+                ref readonly var sa = ref all[a.Slot];
+                ref readonly var sb = ref all[b.Slot];
+                if (a.Body && sa.Body == sb.Body) continue;
+                if (sa.Collider.GameObject == sb.Collider.GameObject) continue;
+                if (!Footprint.Overlaps(sa.Shape, sb.Shape)) continue;
+                Touch(sa.Collider, sb.Collider);
             }
         }
 
@@ -67,20 +79,34 @@ public sealed partial class PhysicsWorld
         endedKeys.Clear();
     }
 
-    private static void SortByLeftEdge(Span<Collider> span)
+    private static void SortByLeftEdge(Span<SweepItem> items)
     {
-        for (int i = 1; i < span.Length; i++)
+        for (int i = 1; i < items.Length; i++)
         {
-            var c = span[i];
-            float x = c.footprint.Min.X;
+            var item = items[i];
             int j = i - 1;
-            while (j >= 0 && span[j].footprint.Min.X > x)
+            while (j >= 0 && items[j].MinX > item.MinX)
             {
-                span[j + 1] = span[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            span[j + 1] = c;
+            items[j + 1] = item;
         }
+    }
+
+    private void AddToSweep(int slot) => sweep.Add(new SweepItem { Slot = slot, MinX = float.NegativeInfinity });
+
+    /// <summary>Drops a slot from the sweep and renames the slot that moved into its place.</summary>
+    private void RemoveFromSweep(int slot, int movedFrom)
+    {
+        var items = CollectionsMarshal.AsSpan(sweep);
+        int at = -1;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Slot == slot) at = i;
+            else if (items[i].Slot == movedFrom) items[i].Slot = slot;
+        }
+        if (at >= 0) sweep.RemoveAt(at);
     }
 
     private static long KeyOf(Collider a, Collider b)
@@ -133,9 +159,9 @@ public sealed partial class PhysicsWorld
     private void Notify(Collider self, Collider other, bool enter)
     {
         var go = self.GameObject;
+        var bodyObject = states[self.slot].Body?.GameObject;
         NotifyObject(go, other, enter);
-        var bodyObject = self.body?.GameObject;
-        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, other, enter);
+        if (bodyObject != null && bodyObject != go && self.registeredIn == this) NotifyObject(bodyObject, other, enter);
     }
 
     private void NotifyObject(GameObject go, Collider other, bool enter)

@@ -10,7 +10,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/>. Colliders the ray starts inside
-    /// are not hit; one it starts on the surface of is hit at distance 0.
+    /// are not hit; one it starts on the surface of is hit at distance 0. Like every query here it sees shapes
+    /// where the last physics step (or <see cref="SyncTransforms"/>) found them; a collider enabled or reshaped
+    /// since is seen at once.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = false)
     {
@@ -18,16 +20,19 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-9f || !(maxDistance >= 0f)) return false;
         var dir = direction / len;
+        var inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
         Vector3 bestNormal = default;
-        foreach (var c in colliders)
+        foreach (ref var s in States)
         {
-            if (c.IsTrigger && !includeTriggers) continue;
-            c.Refresh(bodiesVersion);
-            if (!c.footprint.Ray(origin, dir, MathF.Min(maxDistance, bestDistance), out float d, out var n)) continue;
+            if (s.Changed) s.Refresh(bodiesVersion);
+            if (s.IsTrigger && !includeTriggers) continue;
+            float reach = bestDistance < maxDistance ? bestDistance : maxDistance;
+            if (!s.Shape.RayMayHit(origin, inverse, reach)) continue;
+            if (!s.Shape.Ray(origin, dir, reach, out float d, out var n)) continue;
             if (d >= bestDistance) continue;
-            best = c;
+            best = s.Collider;
             bestDistance = d;
             bestNormal = n;
         }
@@ -53,11 +58,11 @@ public sealed partial class PhysicsWorld
     private int Overlap(in Footprint shape, List<Collider> results, bool includeTriggers)
     {
         results.Clear();
-        foreach (var c in colliders)
+        foreach (ref var s in States)
         {
-            if (c.IsTrigger && !includeTriggers) continue;
-            c.Refresh(bodiesVersion);
-            if (Footprint.Overlaps(shape, c.footprint)) results.Add(c);
+            if (s.Changed) s.Refresh(bodiesVersion);
+            if (s.IsTrigger && !includeTriggers) continue;
+            if (Footprint.Overlaps(shape, s.Shape)) results.Add(s.Collider);
         }
         return results.Count;
     }
@@ -84,21 +89,20 @@ public sealed partial class PhysicsWorld
         float bottom = start.Y + CharacterStepHeight, top = start.Y + MathF.Max(height, CharacterStepHeight + 1e-3f);
         // Short steps, so a fast walker cannot pass through a thin wall.
         int steps = Math.Clamp((int)MathF.Ceiling(move.Length() / MathF.Max(radius * 0.5f, 1e-3f)), 1, 32);
-        for (int s = 0; s < steps; s++)
+        for (int i = 0; i < steps; i++)
         {
             p += move / steps;
             for (int pass = 0; pass < 4; pass++)
             {
                 bool pushed = false;
-                foreach (var c in colliders)
+                foreach (ref var s in States)
                 {
-                    if (c.IsTrigger) continue;
-                    c.Refresh(bodiesVersion);
-                    ref readonly var f = ref c.footprint;
-                    if (c.body != null || !f.OverlapsY(bottom, top)) continue;
+                    if (s.Changed) s.Refresh(bodiesVersion);
+                    ref readonly var f = ref s.Shape;
+                    if (s.IsTrigger || s.Body != null || !f.OverlapsY(bottom, top)) continue;
                     if (p.X + radius <= f.Min.X || p.X - radius >= f.Max.X || p.Y + radius <= f.Min.Y || p.Y - radius >= f.Max.Y) continue;
                     var push = f.PushOut(p, radius);
-                    if (push == Vector2.Zero || IsOwnedBy(c, body)) continue;
+                    if (push == Vector2.Zero || IsOwnedBy(s.Transform, body)) continue;
                     p += push;
                     pushed = true;
                 }

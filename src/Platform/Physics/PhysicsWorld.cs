@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Numerics;
 
 namespace SnackStack.Platform;
 
@@ -9,37 +9,69 @@ namespace SnackStack.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly World world;
-    private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    private ColliderState[] states = new ColliderState[64];
+    private int count;
     private int bodiesVersion;
     private int nextColliderId;
 
     internal PhysicsWorld(World world) => this.world = world;
 
     /// <summary>The colliders taking part now (enabled, on active objects).</summary>
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => count;
 
-    internal IReadOnlyList<Collider> Colliders => colliders;
+    internal Span<ColliderState> States => states.AsSpan(0, count);
 
     internal void Register(Collider c)
     {
         if (c.registeredIn == this) return;
         if (c.physicsId == 0) c.physicsId = ++nextColliderId;
+        if (count == states.Length) Array.Resize(ref states, count * 2);
         c.registeredIn = this;
-        c.ForgetCache();
-        colliders.Add(c);
-        sweep.Add(c);
+        c.slot = count;
+        states[count] = new ColliderState(c);
+        AddToSweep(count);
+        count++;
     }
 
     /// <summary>Takes a collider out and silently forgets its contacts: no leave is reported.</summary>
     internal void Unregister(Collider c)
     {
         if (c.registeredIn != this) return;
+        int slot = c.slot, last = count - 1;
         c.registeredIn = null;
-        colliders.Remove(c);
-        sweep.Remove(c);
+        c.slot = -1;
+        RemoveFromSweep(slot, last);
+        if (slot != last)
+        {
+            states[slot] = states[last];
+            states[slot].Collider.slot = slot;
+        }
+        states[last] = default;
+        count--;
         ForgetContactsOf(c);
     }
+
+    internal void MarkChanged(Collider c) => states[c.slot].Changed = true;
+
+    /// <summary>One collider's state, brought up to date.</summary>
+    internal ref ColliderState Synced(Collider c)
+    {
+        ref var s = ref states[c.slot];
+        s.Refresh(bodiesVersion);
+        return ref s;
+    }
+
+    /// <summary>Every collider's state, brought up to date.</summary>
+    internal Span<ColliderState> SyncAll()
+    {
+        var span = States;
+        for (int i = 0; i < span.Length; i++) span[i].Refresh(bodiesVersion);
+        return span;
+    }
+
+    /// <summary>Brings every collider up to where its object is now, for a query right after moving things.</summary>
+    public void SyncTransforms() => SyncAll();
 
     internal void AddBody(Rigidbody rb)
     {
@@ -53,8 +85,6 @@ public sealed partial class PhysicsWorld
         bodiesVersion++;
     }
 
-    internal void Refresh(Collider c) => c.Refresh(bodiesVersion);
-
     internal void Step(float dt)
     {
         MoveFreeBodies(dt);
@@ -64,18 +94,13 @@ public sealed partial class PhysicsWorld
 
     private void MoveFreeBodies(float dt)
     {
-        var span = CollectionsMarshal.AsSpan(bodies);
-        for (int i = 0; i < span.Length; i++)
-        {
-            var rb = span[i];
-            if (rb.IsKinematic || rb.Velocity == System.Numerics.Vector3.Zero) continue;
-            rb.Transform.Position += rb.Velocity * dt;
-        }
+        foreach (var rb in bodies)
+            if (!rb.IsKinematic && rb.Velocity != Vector3.Zero) rb.Transform.Position += rb.Velocity * dt;
     }
 
-    private static bool IsOwnedBy(Collider c, Transform owner)
+    private static bool IsOwnedBy(Transform t, Transform owner)
     {
-        for (var t = c.Transform; t != null; t = t.Parent)
+        for (; t != null; t = t.Parent!)
             if (t == owner) return true;
         return false;
     }

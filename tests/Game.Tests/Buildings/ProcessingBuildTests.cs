@@ -157,7 +157,7 @@ public class ProcessingBuildTests
         carrier.Wants[f.Sauce] = 1;
         p.Build.TakeOutput(carrier); // taking does not rewrite the record
 
-        var saved = SaveDataManager.LastProcessingDrop.Single();
+        var saved = f.Save.LastProcessingDrop.Single();
         Assert.Equal(("sauce", 2, 1), (saved.Id, saved.Input, saved.Output));
 
         var again = new ProductionFixture(f.Prefs);
@@ -170,14 +170,12 @@ public class ProcessingBuildTests
     [Fact]
     public void A_restart_brings_back_saved_stacks_beyond_capacity_and_leaves_other_records_alone()
     {
-        var prefs = new MemoryPreferences();
-        SaveDataManager.Preferences = prefs;
-        SaveDataManager.LastProcessingDrop = new List<LastProcessing>
+        var f = new ProductionFixture();
+        f.Save.LastProcessingDrop = new List<LastProcessing>
         {
             new() { Id = "other", Input = 1, Output = 1 },
             new() { Id = "sauce", Input = 6, Output = 5 },
         };
-        var f = new ProductionFixture(prefs);
         var p = f.Producer("sauce", f.Sauce, input: f.Tomato, capacity: 3, delay: 0.5f);
         f.Start();
 
@@ -186,7 +184,7 @@ public class ProcessingBuildTests
         Assert.Equal(0, p.Input.NeedDropCount(f.Tomato) > 0 ? 1 : 0);
         f.Step(0.25f, 8);
         Assert.Equal(5, p.Build.OutputCount); // full: nothing made, nothing saved
-        Assert.Equal(new[] { "other", "sauce" }, SaveDataManager.LastProcessingDrop.Select(r => r.Id));
+        Assert.Equal(new[] { "other", "sauce" }, f.Save.LastProcessingDrop.Select(r => r.Id));
     }
 
     [Fact]

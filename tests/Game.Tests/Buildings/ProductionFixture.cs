@@ -14,10 +14,8 @@ public sealed class ProductionFixture
     public ProductionFixture(MemoryPreferences? prefs = null, int seed = 1)
     {
         Prefs = prefs ?? new MemoryPreferences();
-        SaveDataManager.Preferences = Prefs;
         Host = new HeadlessHost(seed);
-        foreach (var t in new[] { typeof(LevelController), typeof(PlayerMoveController), typeof(ProduceUIController) })
-            Host.World.Injector.DeclareSceneSingleton(t);
+        foreach (var t in GameSetup.SceneSingletons) Host.World.Injector.DeclareSceneSingleton(t);
         Scene = new Scene("Test Kitchen");
 
         Money = Item("money", 1);
@@ -28,6 +26,9 @@ public sealed class ProductionFixture
         Soup = Item("soup", 7);
         Vault = Set(new GameVaultManager(), "allDrops",
             new[] { Money, Tomato, Orange, Sauce, Juice, Soup }.Select(ItemTemplate).ToArray());
+        Save = new SaveDataManager(Prefs, Vault, World.Log);
+        GameServices.Current = new GameServices { SaveData = Save, Log = World.Log };
+        World.Injector.Bind(Save);
 
         Level = Add("level").AddComponent<LevelController>();
         Set(Level, "moneyDrop", Money);
@@ -52,6 +53,7 @@ public sealed class ProductionFixture
     }
 
     public MemoryPreferences Prefs { get; }
+    public SaveDataManager Save { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public Scene Scene { get; }

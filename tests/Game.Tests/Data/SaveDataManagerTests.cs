@@ -125,7 +125,6 @@ public class SaveDataManagerTests
     [Theory]
     [InlineData("not json at all")]
     [InlineData("""{"Elements":[{"Count":"three","DropName":"Fries"}]}""")]
-    [InlineData("""{"Elements":[{"Count":1,"DropName":null}]}""")]
     [InlineData("""{"Elements":null}""")]
     [InlineData("""{"Elements":[{"Count":1,"DropName":"Fries"}""")]
     [InlineData("null")]

@@ -55,4 +55,22 @@ public class RaycastTests
         Assert.True(world.Physics.Raycast(new Vector3(-4, 0.25f, 0), -Vector3.UnitY, 10f, out var hit));
         Assert.Equal("floor", hit.GameObject.Name);
     }
+
+    [Fact]
+    public void QueriesSeeAMovedPlateAfterThePhysicsStepOrASync()
+    {
+        var host = new HeadlessHost();
+        var plate = Plate(host.World, "plate", -1, 1, -1, 1);
+        var down = -Vector3.UnitY;
+        Assert.True(host.World.Physics.Raycast(new Vector3(0, 1, 0), down, 10f, out _));
+
+        plate.Transform.Position = new Vector3(5, -0.05f, 0);
+        host.World.Physics.SyncTransforms();
+        Assert.False(host.World.Physics.Raycast(new Vector3(0, 1, 0), down, 10f, out _));
+
+        plate.Transform.Position = new Vector3(-5, -0.05f, 0);
+        StepPhysics(host);
+        Assert.True(host.World.Physics.Raycast(new Vector3(-5, 1, 0), down, 10f, out var hit));
+        Assert.Equal(1f, hit.Distance, 3);
+    }
 }
