@@ -18,6 +18,7 @@ public static class GameSetup
         typeof(AudioManager),
         typeof(LevelController),
         typeof(PlayerMoveController),
+        typeof(LevelUIController),
         typeof(ProduceUIController),
     ];
 

@@ -17,6 +17,7 @@ public sealed partial class LevelController : Component
     [Setting] private Recipe[] alreadyOpenRecipes = [];
     [Setting] private RecipeOpen[] openRecipes = [];
     [Setting] private int nextLevelPrice;
+    [Setting] private Sprite? nextLevelIcon;
     [Setting] private int ordersToShowNextLevelButton;
     [Setting] private float needMoneyCoefficient;
     [Setting] private bool isNeedBoosters = true;
@@ -29,6 +30,7 @@ public sealed partial class LevelController : Component
 
     [Inject] private PlayerMoveController? player;
     [Inject] private AudioManager? audioManager;
+    [Inject] private LevelUIController? levelUIController;
     [Inject] private SaveDataManager? saveData;
 
     private readonly List<OpenBuild> openBuildTriggers = new();
@@ -40,6 +42,7 @@ public sealed partial class LevelController : Component
     public IReadOnlyList<Recipe> AlreadyOpenRecipes => alreadyOpenRecipes;
     public IReadOnlyList<RecipeOpen> OpenRecipes => openRecipes;
     public int NextLevelPrice => nextLevelPrice;
+    public Sprite? NextLevelIcon => nextLevelIcon;
     public int OrdersToShowNextLevelButton => ordersToShowNextLevelButton;
     public float NeedMoneyCoefficient => needMoneyCoefficient;
     public bool IsNeedBoosters => isNeedBoosters;
@@ -216,7 +219,7 @@ public sealed partial class LevelController : Component
         FinishLevelSave(resetMoney: false);
         PlaySound("level_finish_1");
         PlaySound("level_finish_2");
-        // Seam: the level-finish screen opens here once the level HUD exists.
+        levelUIController?.ShowLevelFinish();
     }
 
     private void FinishLevelSave(bool resetMoney)

@@ -11,7 +11,7 @@ public sealed partial class PlayerMoveController
     [Setting] private Template? produceUITipTemplate;
     [Setting] private Sprite? soldItemsPlaceIcon;
 
-    // Seam: the panel is the HUD's createFromHandTipContainer; the HUD hands it over through HintPanel.
+    // The panel is the HUD's hand-tip area unless scene data names another.
     [Setting] private Transform? createFromHandTipContainer;
 
     private readonly List<DropInfo> soldScratch = new();
@@ -19,13 +19,13 @@ public sealed partial class PlayerMoveController
     /// <summary>The container the hints are made in (the HUD's hand-tip area); none hides nothing and builds nothing.</summary>
     public Transform? HintPanel
     {
-        get => createFromHandTipContainer;
+        get => createFromHandTipContainer ?? levelUIController?.CreateFromHandTipContainer;
         set { createFromHandTipContainer = value; RebuildHintPanel(); }
     }
 
     private void RebuildHintPanel()
     {
-        var panel = createFromHandTipContainer;
+        var panel = HintPanel;
         if (panel == null) return;
         for (int i = panel.ChildCount - 1; i >= 0; i--)
         {

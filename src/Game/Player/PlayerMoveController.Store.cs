@@ -49,7 +49,7 @@ public sealed partial class PlayerMoveController
             // A float product turned into money drops the fraction.
             int balance = Save.Money + (int)(incomeCoefficient * count);
             Save.Money = balance;
-            // Seam: the HUD money counter refreshes here (FillMoney(false)) once the level HUD exists.
+            levelUIController?.FillMoney(false);
             PlaySound("money");
             CheckAndOpenNextLevel(balance);
             ShowMoneyPopup(count);
@@ -73,7 +73,7 @@ public sealed partial class PlayerMoveController
         {
             Save.Money -= count;
             PlayHaptic();
-            // Seam: the HUD money counter refreshes with its animation here (FillMoney(true)) once the level HUD exists.
+            levelUIController?.FillMoney(true);
             return;
         }
         if (!Store.TryGetValue(drop, out int held)) return;

@@ -22,11 +22,13 @@ public sealed partial class PlayerMoveController : Component, IStorable
     [Setting] private Transform? tutorialPoint;
 
     [Inject] private LevelController? levelController;
+    [Inject] private LevelUIController? levelUIController;
 
     private float moveSpeed;
     private bool isShowedNextLevel;
 
     public LevelController? LevelController => levelController;
+    public LevelUIController? LevelUIController => levelUIController;
     public Transform? TutorialPoint => tutorialPoint;
 
     /// <summary>Walking allowed.</summary>
@@ -127,7 +129,7 @@ public sealed partial class PlayerMoveController : Component, IStorable
         if (money < levelController.NextLevelPrice) return;
         if (!levelController.IsAllRecipesOpen() || !levelController.IsCanOpenNextLevel()) return;
         isShowedNextLevel = true;
-        // Seam: the next-level screen (ShowNextLevelScreen) opens here once the level HUD exists.
+        levelUIController?.ShowNextLevelScreen();
     }
 
     private Joystick? Stick => joystick ??= FirstJoystick();

@@ -134,11 +134,13 @@ public class LevelControllerTests
     public void Registrations_made_before_the_level_wakes_are_kept()
     {
         var f = new LevelFixture();
-        var counterA = f.Add("counter a").AddComponent<GiveOrderTrigger>();
-        var counterB = f.Add("counter b").AddComponent<GiveOrderTrigger>();
-        f.Level.AddGiveOrderTrigger(counterA);
+        // Counters register themselves before the first frame, in whatever order the level wakes them.
+        f.Add("counter a").AddComponent<GiveOrderTrigger>();
+        f.Add("counter b").AddComponent<GiveOrderTrigger>();
         f.Start();
-        f.Level.AddGiveOrderTrigger(counterB);
+        Assert.Equal(2, f.Level.GiveOrderTriggers.Count);
+        var counterA = f.Level.GiveOrderTriggers[0];
+        var counterB = f.Level.GiveOrderTriggers[1];
         var c1 = f.Add("c1").AddComponent<Customer>();
         var c2 = f.Add("c2").AddComponent<Customer>();
         var c3 = f.Add("c3").AddComponent<Customer>();

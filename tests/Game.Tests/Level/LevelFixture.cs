@@ -25,7 +25,9 @@ public sealed class LevelFixture
         Juice = Item("juice", 5);
         Vault = Set(new GameVaultManager(), "allDrops", new[] { Money, Tomato, Bread, Juice }.Select(ItemTemplate).ToArray());
         Save = new SaveDataManager(Prefs, Vault, World.Log);
-        GameServices.Current = new GameServices { Analytics = Analytics, SaveData = Save, Log = World.Log };
+        // Keeps the ads and haptics a test may have installed; analytics and the save are the fixture's own.
+        var installed = GameServices.Current;
+        GameServices.Current = new GameServices { Ads = installed.Ads, Haptics = installed.Haptics, Analytics = Analytics, SaveData = Save, Log = World.Log };
         World.Injector.Bind(Save);
 
         var audio = Add("audio").AddComponent<AudioManager>();

@@ -35,6 +35,7 @@ public sealed class ProduceUIController : Component
 
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
+    [Inject] private LevelUIController? levelUIController;
     [Inject] private AudioManager? audioManager;
 
     private float timeProduce;
@@ -215,8 +216,7 @@ public sealed class ProduceUIController : Component
 
     private void ChangeContainerScreenState(bool state)
     {
-        // Seam: LevelUIController.ChangeContainerScreenState(state) once the level HUD exists.
-        _ = state;
+        levelUIController?.ChangeContainerScreenState(state);
     }
 
     private void PlaySound(string id) => audioManager?.Play(id);

@@ -1,0 +1,151 @@
+using Raylib_cs;
+using SkiaSharp;
+using Svg.Skia;
+using static Raylib_cs.Raylib;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// The SVG art of content/art. Every file is parsed at load, so a broken one stops the start with its name;
+/// each picture is rasterised at the size it is shown (rounded up to a few steps, so that a pulsing icon does
+/// not rasterise every frame) and kept as a texture.
+/// </summary>
+public sealed unsafe class ArtLibrary : IDisposable
+{
+    private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
+    private readonly Dictionary<string, SKSvg> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int), Texture2D> textures = new();
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly ILog log;
+
+    private ArtLibrary(ILog log) => this.log = log;
+
+    public IEnumerable<string> SpritePaths => pictures.Keys;
+    public int TextureCount => textures.Count;
+
+    /// <summary>Parses every SVG under the folder (none when it is missing); a bad one answers none and its error.</summary>
+    public static ArtLibrary? Load(string artDir, ILog log, out ContentError? error)
+    {
+        error = null;
+        var lib = new ArtLibrary(log);
+        if (!Directory.Exists(artDir)) return lib;
+        if (!SkiaWorks(out string? why))
+        {
+            error = new ContentError("art", "$", why!);
+            return null;
+        }
+        foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string sprite = Path.GetRelativePath(artDir, file).Replace('\\', '/')[..^4];
+            if (!TryParse(file, out var svg, out string? problem))
+            {
+                lib.Dispose();
+                error = new ContentError($"art/{sprite}.svg", "$", problem!);
+                return null;
+            }
+            lib.pictures[sprite] = svg!;
+        }
+        return lib;
+    }
+
+    /// <summary>Checks that SkiaSharp's native library loads (it must match the managed version exactly).</summary>
+    public static bool SkiaWorks(out string? why)
+    {
+        why = null;
+        try
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(2, 2, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (surface != null) return true;
+            why = "SkiaSharp could not make a drawing surface";
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            why = $"SkiaSharp's native library does not load: {e.GetBaseException().Message}";
+        }
+        return false;
+    }
+
+    private static bool TryParse(string file, out SKSvg? svg, out string? problem)
+    {
+        svg = null;
+        problem = null;
+        try
+        {
+            var candidate = new SKSvg();
+            var picture = candidate.Load(file);
+            if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            {
+                candidate.Dispose();
+                problem = "not a drawable SVG picture (no size or no content)";
+                return false;
+            }
+            svg = candidate;
+            return true;
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or IOException or NullReferenceException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            problem = $"not a valid SVG: {e.Message}";
+            return false;
+        }
+    }
+
+    public bool Contains(string sprite) => pictures.ContainsKey(sprite);
+
+    /// <summary>Width over height of the picture; 1 for an unknown sprite.</summary>
+    public float Aspect(string sprite)
+    {
+        if (!pictures.TryGetValue(sprite, out var svg)) return 1f;
+        var r = svg.Picture!.CullRect;
+        return r.Width / r.Height;
+    }
+
+    /// <summary>The picture as a texture at least <paramref name="pixels"/> on its longer side; none for an unknown sprite.</summary>
+    public Texture2D? Get(string sprite, float pixels)
+    {
+        if (!pictures.TryGetValue(sprite, out var svg))
+        {
+            if (reportedMissing.Add(sprite)) log.Warning($"art: no picture art/{sprite}.svg");
+            return null;
+        }
+        int step = Steps[^1];
+        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
+        if (textures.TryGetValue((sprite, step), out var tex)) return tex;
+        tex = Rasterise(svg.Picture!, step);
+        textures[(sprite, step)] = tex;
+        return tex;
+    }
+
+    private static Texture2D Rasterise(SKPicture picture, int longSide)
+    {
+        var rect = picture.CullRect;
+        float scale = longSide / MathF.Max(rect.Width, rect.Height);
+        int w = Math.Max(1, (int)MathF.Round(rect.Width * scale));
+        int h = Math.Max(1, (int)MathF.Round(rect.Height * scale));
+        var premul = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(premul);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(scale);
+        canvas.Translate(-rect.Left, -rect.Top);
+        canvas.DrawPicture(picture);
+        // Raylib blends straight alpha, so read the pixels back unpremultiplied.
+        var pixels = new byte[w * h * 4];
+        fixed (byte* p = pixels)
+        {
+            surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)p, w * 4, 0, 0);
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = LoadTextureFromImage(image);
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var tex in textures.Values) UnloadTexture(tex);
+        textures.Clear();
+        foreach (var svg in pictures.Values) svg.Dispose();
+        pictures.Clear();
+    }
+}

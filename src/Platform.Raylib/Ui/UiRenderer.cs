@@ -1,0 +1,222 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// Draws the interface model over the world: images (panels, pictures, fills), texts, the pressed look of
+/// buttons, canvas group fades, world-space panels projected through the camera, and the joystick.
+/// </summary>
+public sealed partial class UiRenderer : IDisposable
+{
+    private const float PressedScale = 0.94f;
+    private readonly ArtLibrary art;
+    private readonly FontLibrary fonts;
+
+    public UiRenderer(ArtLibrary art, FontLibrary fonts)
+    {
+        this.art = art;
+        this.fonts = fonts;
+    }
+
+    public void Draw(World world, Vector2 screen)
+    {
+        var ui = world.Ui();
+        var items = ui.BuildDrawList();
+        Camera? camera = null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var graphic = item.Graphic;
+            if (!graphic.IsAlive || !graphic.GameObject.ActiveInHierarchy) continue;
+            float alpha = item.GroupAlpha;
+            if (alpha <= 0.004f) continue;
+            var rt = graphic.RectTransform;
+            Rect rect;
+            float pixelScale;
+            if (item.Canvas.IsWorldSpace)
+            {
+                camera ??= Camera.Main(world);
+                if (camera == null || !Project(camera, item.Canvas, rt.DrawRect, out rect)) continue;
+                pixelScale = rect.Height / MathF.Max(1e-3f, rt.DrawRect.Height);
+            }
+            else
+            {
+                rect = rt.DrawRect;
+                pixelScale = item.Canvas.ScaleFactor * rt.Scale.Y;
+            }
+            var button = PressedButtonOver(graphic, out bool greyedByButton);
+            if (button != null) rect = Shrink(rect, PressedScale);
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, rect, pixelScale, alpha, button != null, greyedByButton);
+                    break;
+                case Text text:
+                    DrawText(text, rect, pixelScale * (button != null ? PressedScale : 1f), alpha);
+                    break;
+            }
+        }
+        DrawJoysticks(ui);
+    }
+
+    /// <summary>
+    /// The button a graphic belongs to when it is held down (so the graphic is drawn pressed in), and whether a
+    /// button that cannot be used greys this graphic.
+    /// </summary>
+    private static Button? PressedButtonOver(Graphic graphic, out bool greyed)
+    {
+        greyed = false;
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Button>();
+            if (b == null) { if (t.GameObject.GetComponent<Canvas>() != null) break; continue; }
+            greyed = graphic is Image img && b.TargetGraphic == img && !b.IsInteractable;
+            return b.IsPressed && b.IsInteractable ? b : null;
+        }
+        return null;
+    }
+
+    private static Rect Shrink(Rect r, float s)
+    {
+        var c = r.Center;
+        return new Rect(c.X - r.Width * s * 0.5f, c.Y - r.Height * s * 0.5f, r.Width * s, r.Height * s);
+    }
+
+    /// <summary>A world canvas's box (canvas units) as a screen rectangle; false when it is behind the eye.</summary>
+    private static bool Project(Camera camera, Canvas canvas, Rect r, out Rect screen)
+    {
+        var a = camera.WorldToScreen(canvas.CanvasToWorld(r.Min));
+        var b = camera.WorldToScreen(canvas.CanvasToWorld(r.Max));
+        screen = default;
+        if (a.Z <= 0 || b.Z <= 0) return false;
+        screen = Rect.FromMinMax(Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+        return true;
+    }
+
+    private void DrawImage(Image image, Rect rect, float pixelScale, float groupAlpha, bool pressed, bool greyedByButton)
+    {
+        var color = image.Material == null ? image.Color : image.Color * image.Material.Color;
+        if (image.IsGrey || greyedByButton) color = Colors.Greyed(color);
+        if (pressed) color = new Color(color.R * 0.82f, color.G * 0.82f, color.B * 0.82f, color.A);
+        var tint = Colors.ToRaylib(color, groupAlpha);
+        if (tint.A == 0) return;
+        bool filled = image.Type == ImageType.Filled;
+        float fill = filled ? image.FillAmount : 1f;
+        if (fill <= 0f) return;
+
+        Texture2D? tex = image.Sprite == null ? null : art.Get(image.Sprite.Path, MathF.Max(rect.Width, rect.Height));
+        if (tex is { } t && image.PreserveAspect) rect = Fit(rect, t.Width / (float)t.Height);
+        if (filled && image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(tex, rect, fill, image.FillOrigin, image.FillClockwise, tint);
+            return;
+        }
+        // A bar fill crops the picture from its origin side, so it never squashes.
+        var src = new Rect(0, 0, 1, 1);
+        if (filled && fill < 1f)
+        {
+            if (image.FillMethod == FillMethod.Horizontal)
+            {
+                bool fromRight = image.FillOrigin == 1;
+                rect = fromRight ? new Rect(rect.XMax - rect.Width * fill, rect.Y, rect.Width * fill, rect.Height) : rect with { Width = rect.Width * fill };
+                src = fromRight ? new Rect(1 - fill, 0, fill, 1) : new Rect(0, 0, fill, 1);
+            }
+            else
+            {
+                bool fromTop = image.FillOrigin == 1;
+                rect = fromTop ? rect with { Height = rect.Height * fill } : new Rect(rect.X, rect.YMax - rect.Height * fill, rect.Width, rect.Height * fill);
+                src = fromTop ? new Rect(0, 0, 1, fill) : new Rect(0, 1 - fill, 1, fill);
+            }
+        }
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (tex is { } texture)
+        {
+            var source = new Rectangle(src.X * texture.Width, src.Y * texture.Height, src.Width * texture.Width, src.Height * texture.Height);
+            DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        }
+        else if (image.CornerRadius > 0)
+        {
+            float radius = MathF.Min(image.CornerRadius * pixelScale, MathF.Min(rect.Width, rect.Height) * 0.5f);
+            float roundness = radius * 2f / MathF.Min(rect.Width, rect.Height);
+            DrawRectangleRounded(dest, roundness, Math.Clamp((int)(radius / 3f), 4, 16), tint);
+        }
+        else DrawRectangleRec(dest, tint);
+    }
+
+    private static Rect Fit(Rect r, float aspect)
+    {
+        if (aspect <= 0) return r;
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+    }
+
+    /// <summary>A wedge of the picture (or panel) sweeping round the centre from the fill origin.</summary>
+    private static void DrawRadial(Texture2D? tex, Rect rect, float fill, int origin, bool clockwise, RColor tint)
+    {
+        // Origins: 0 bottom, 1 right, 2 top, 3 left; angles in screen space, y down.
+        float start = (origin & 3) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+        float sweep = 360f * fill * (clockwise ? -1f : 1f);
+        int segments = Math.Max(2, (int)MathF.Ceiling(48 * fill));
+        var c = rect.Center;
+        var half = rect.Size * 0.5f;
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = (start + sweep * i / segments) * MathUtil.Deg2Rad;
+            float a1 = (start + sweep * (i + 1) / segments) * MathUtil.Deg2Rad;
+            // Points on the box's edge (a square wedge), so a full fill covers the whole picture.
+            var d0 = EdgePoint(a0);
+            var d1 = EdgePoint(a1);
+            Vertex(c, half, Vector2.Zero);
+            if (clockwise) { Vertex(c, half, d1); Vertex(c, half, d0); }
+            else { Vertex(c, half, d0); Vertex(c, half, d1); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return d / m;
+    }
+
+    private static void Vertex(Vector2 centre, Vector2 half, Vector2 unit)
+    {
+        Rlgl.TexCoord2f(0.5f + unit.X * 0.5f, 0.5f + unit.Y * 0.5f);
+        Rlgl.Vertex2f(centre.X + unit.X * half.X, centre.Y + unit.Y * half.Y);
+    }
+
+    private static void DrawJoysticks(UiSystem ui)
+    {
+        var sticks = ui.Joysticks;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            var j = sticks[i];
+            if (!j.IsHeld || !j.IsActiveAndEnabled) continue;
+            float r = j.RadiusPixels;
+            var at = j.BasePosition;
+            DrawCircleV(at, r, new RColor(255, 255, 255, 60));
+            DrawRing(at, r - MathF.Max(2, r * 0.05f), r, 0, 360, 48, new RColor(255, 255, 255, 170));
+            var knob = j.KnobPosition;
+            DrawCircleV(knob + new Vector2(0, r * 0.05f), r * 0.42f, new RColor(60, 40, 60, 60));
+            DrawCircleV(knob, r * 0.42f, new RColor(255, 255, 255, 235));
+            DrawRing(knob, r * 0.36f, r * 0.42f, 0, 360, 40, new RColor(255, 170, 90, 255));
+        }
+    }
+
+    public void Dispose() { }
+}

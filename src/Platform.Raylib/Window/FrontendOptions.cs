@@ -1,0 +1,31 @@
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record FrontendOptions
+{
+    public int Width { get; init; } = 720;
+    public int Height { get; init; } = 1280;
+    public string Title { get; init; } = "Snack Stack";
+
+    /// <summary>The content folder: art/ and audio/ are read from it.</summary>
+    public string ContentDir { get; init; } = "content";
+
+    /// <summary>4x multisampling: smooth edges for a little fill-rate.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Open the sound device (off: silent, for tests).</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>The longest frame the game is told about, so a stall never becomes a jump.</summary>
+    public float MaxFrameDelta { get; init; } = 0.1f;
+
+    /// <summary>Wait for the frame's drawing to finish inside Draw, so frame times include the GPU's share.</summary>
+    public bool FinishFrameInDraw { get; init; } = true;
+}
+
+/// <summary>Why the window could not start: bad content (exit code 3) or the window itself.</summary>
+public sealed record FrontendFailure(string Message, ContentError? Content)
+{
+    public bool IsContentError => Content != null;
+    public override string ToString() => Content?.ToString() ?? Message;
+}

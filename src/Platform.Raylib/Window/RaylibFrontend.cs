@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: a portrait, resizable Raylib window that polls the mouse, touch and keys into the
+/// world's input, draws the world and its interface, and plays sound. Made with <see cref="Create"/>.
+/// </summary>
+public sealed partial class RaylibFrontend : IFrontend, IDisposable
+{
+    private readonly World world;
+    private readonly FrontendOptions options;
+    private readonly ILog log;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly WorldRenderer worldRenderer;
+    private readonly UiRenderer uiRenderer;
+    private readonly AdOverlay adOverlay;
+    private double lastFrameAt = -1;
+    private int appliedFps = -1, appliedVSync = -1;
+    private bool finishWorks = true;
+    private bool disposed;
+    private RecordingHaptics? haptics;
+
+    private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, RaylibSoundPlayer sound)
+    {
+        this.world = world;
+        this.options = options;
+        this.log = log;
+        Art = art;
+        Sound = sound;
+        Fonts = new FontLibrary(log);
+        worldRenderer = new WorldRenderer(art, log);
+        uiRenderer = new UiRenderer(art, Fonts);
+        adOverlay = new AdOverlay(Fonts);
+    }
+
+    public ArtLibrary Art { get; }
+    public FontLibrary Fonts { get; }
+    public RaylibSoundPlayer Sound { get; }
+
+    /// <summary>The simulated ad network whose showing ad and banner the window draws; found in the world's services when not set.</summary>
+    public SimulatedAdNetwork? AdNetwork { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Reads the art and sound of the content folder, then opens the window. Bad content answers none with a
+    /// failure naming the file (the program exits with code 3); so does a window that cannot open.
+    /// The sound player (and the haptics shake, when the world has recording haptics) join the world's services.
+    /// </summary>
+    public static RaylibFrontend? Create(World world, FrontendOptions options, ILog log, out FrontendFailure? failure)
+    {
+        failure = null;
+        var art = ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var artError);
+        if (art == null) { failure = new FrontendFailure(artError!.ToString(), artError); return null; }
+        var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
+        if (defs == null) { art.Dispose(); failure = new FrontendFailure(soundError!.ToString(), soundError); return null; }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            art.Dispose();
+            failure = new FrontendFailure("the window could not open (is there a display? try xvfb-run)", null);
+            return null;
+        }
+        // Escape belongs to the game (it closes popups); only the window's close button ends the run.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(240, 360);
+
+        var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
+        var frontend = new RaylibFrontend(world, options, log, art, sound);
+        world.Injector.Bind<ISoundPlayer>(sound);
+        frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
+        if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
+        world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"");
+        return frontend;
+    }
+
+    /// <summary>Shakes the camera for every haptic preset the game plays.</summary>
+    public void AttachHaptics(RecordingHaptics recording)
+    {
+        if (haptics != null) haptics.Played -= OnHaptic;
+        haptics = recording;
+        haptics.Played += OnHaptic;
+    }
+
+    private void OnHaptic(HapticPreset preset) => worldRenderer.Shake(HapticShake.Of(preset), world.Time);
+
+    public bool ShouldClose => WindowShouldClose();
+
+    public float NextFrameDelta()
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        float fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : 60;
+        float dt = lastFrameAt < 0 ? 1f / fps : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        return Math.Clamp(dt, 0.0001f, options.MaxFrameDelta);
+    }
+
+    public void Poll(InputState input)
+    {
+        world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        bool touching = GetTouchPointCount() > 0;
+        bool held = touching || IsMouseButtonDown(MouseButton.Left);
+        var at = touching ? GetTouchPosition(0) : GetMousePosition();
+        var ad = CurrentAdNetwork();
+        if (ad is { IsShowing: true })
+        {
+            // The ad card covers the game: its close control takes the pointer, the game sees none.
+            adOverlay.HandlePointer(ad, held, at, world.ScreenSize, IsKeyPressed(KeyboardKey.Escape));
+            input.PointerHeld = false;
+            foreach (var (key, _) in KeyMap.Pairs) input.SetKey(key, false);
+            return;
+        }
+        adOverlay.HandlePointer(null, held, at, world.ScreenSize, false);
+        input.PointerHeld = held;
+        input.PointerPosition = at;
+        foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));
+    }
+
+    public void Draw(World drawn)
+    {
+        BeginDrawing();
+        DrawFrame(drawn);
+        if (options.FinishFrameInDraw) FinishGl();
+        FramesDrawn++;
+    }
+
+    private void DrawFrame(World drawn)
+    {
+        var size = new Vector2(GetScreenWidth(), GetScreenHeight());
+        worldRenderer.Draw(drawn, size);
+        uiRenderer.Draw(drawn, size);
+        var ad = CurrentAdNetwork();
+        if (ad != null) adOverlay.Draw(ad, size, drawn.Time);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Present()
+    {
+        ApplyFrameSettings();
+        EndDrawing();
+        Sound.Update();
+    }
+
+    private void ApplyFrameSettings()
+    {
+        if (world.TargetFrameRate != appliedFps)
+        {
+            appliedFps = world.TargetFrameRate;
+            SetTargetFPS(Math.Max(0, appliedFps));
+        }
+        if (world.VSyncCount != appliedVSync)
+        {
+            appliedVSync = world.VSyncCount;
+            if (appliedVSync > 0) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>
+    /// Draws the world as it stands once more and saves that frame as a PNG of the window's size: called after
+    /// the last frame, it is the last frame. False (and a log line) when the file cannot be written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        BeginDrawing();
+        DrawFrame(world);
+        var image = LoadImageFromScreen();
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = ExportImage(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+        EndDrawing();
+        if (ok) log.Info($"screenshot: {path} ({GetScreenWidth()}x{GetScreenHeight()})");
+        else log.Error($"screenshot: could not write {path}");
+        return ok;
+    }
+
+    private SimulatedAdNetwork? CurrentAdNetwork()
+    {
+        if (AdNetwork == null && FramesDrawn % 60 == 0) AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
+        return AdNetwork;
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
+
+    /// <summary>Software GL draws on swap; finishing here puts that work in the frame's measured time.</summary>
+    private void FinishGl()
+    {
+        if (!finishWorks) return;
+        try { glFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { finishWorks = false; }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (haptics != null) haptics.Played -= OnHaptic;
+        worldRenderer.Dispose();
+        uiRenderer.Dispose();
+        Fonts.Dispose();
+        Art.Dispose();
+        Sound.Dispose();
+        CloseWindow();
+        log.Info("window closed, goodbye");
+    }
+}

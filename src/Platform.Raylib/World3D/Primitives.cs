@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>An indexed mesh kept on the CPU, merged into the frame's batch by transform.</summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public ushort[] Indices { get; }
+    public int VertexCount => Positions.Length;
+}
+
+/// <summary>
+/// The primitive shapes, each filling the unit box centred on the origin. Tessellation is modest: the
+/// world is drawn by software GL too, and soft lighting hides the facets. Capsules depend on their
+/// proportions (the caps stay round), so they are cached by a rounded height-to-width ratio.
+/// </summary>
+public sealed class Primitives
+{
+    private const int Slices = 20;
+    private readonly Dictionary<int, MeshData> capsules = new();
+
+    public MeshData Cube { get; } = BuildCube();
+    public MeshData Sphere { get; } = BuildSphere(Slices, 12);
+    public MeshData Cylinder { get; } = BuildCylinder(Slices);
+    public MeshData Cone { get; } = BuildCone(Slices);
+    public MeshData Plane { get; } = BuildPlane();
+
+    /// <summary>A capsule of that height over width (1 is a sphere), tip to tip in the unit box.</summary>
+    public MeshData Capsule(float heightOverWidth)
+    {
+        int key = Math.Clamp((int)MathF.Round(heightOverWidth * 10f), 10, 100);
+        if (!capsules.TryGetValue(key, out var mesh))
+        {
+            mesh = BuildCapsule(Slices, 6, key / 10f);
+            capsules[key] = mesh;
+        }
+        return mesh;
+    }
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> P = new();
+        public readonly List<Vector3> N = new();
+        public readonly List<ushort> I = new();
+        public int Add(Vector3 p, Vector3 n) { P.Add(p); N.Add(n); return P.Count - 1; }
+        public void Tri(int a, int b, int c) { I.Add((ushort)a); I.Add((ushort)b); I.Add((ushort)c); }
+        public void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
+        public MeshData Build() => new(P.ToArray(), N.ToArray(), I.ToArray());
+    }
+
+    private static MeshData BuildCube()
+    {
+        var b = new Builder();
+        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in normals)
+        {
+            // Two axes across the face, chosen so every face winds the same way seen from outside.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int a = b.Add(c - u * 0.5f - v * 0.5f, n);
+            int bb = b.Add(c + u * 0.5f - v * 0.5f, n);
+            int cc = b.Add(c + u * 0.5f + v * 0.5f, n);
+            int d = b.Add(c - u * 0.5f + v * 0.5f, n);
+            b.Quad(a, bb, cc, d);
+        }
+        return b.Build();
+    }
+
+    private static MeshData BuildSphere(int slices, int stacks)
+    {
+        var b = new Builder();
+        for (int s = 0; s <= stacks; s++)
+        {
+            float phi = MathF.PI * s / stacks;
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = 2f * MathF.PI * i / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                b.Add(n * 0.5f, n);
+            }
+        }
+        Grid(b, 0, slices, stacks);
+        return b.Build();
+    }
+
+    /// <summary>Quads between consecutive rings of (slices + 1) vertices.</summary>
+    private static void Grid(Builder b, int first, int slices, int rings)
+    {
+        int row = slices + 1;
+        for (int s = 0; s < rings; s++)
+            for (int i = 0; i < slices; i++)
+            {
+                int a = first + s * row + i, c = a + row;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+    }
+
+    private static MeshData BuildCylinder(int slices)
+    {
+        var b = new Builder();
+        int side = b.P.Count;
+        for (int ring = 0; ring < 2; ring++)
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = 2f * MathF.PI * i / slices;
+                var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+                b.Add(n * 0.5f + new Vector3(0, ring == 0 ? 0.5f : -0.5f, 0), n);
+            }
+        Grid(b, side, slices, 1);
+        Cap(b, slices, 0.5f, Vector3.UnitY);
+        Cap(b, slices, -0.5f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static void Cap(Builder b, int slices, float y, Vector3 n)
+    {
+        int centre = b.Add(new Vector3(0, y, 0), n);
+        int first = b.P.Count;
+        for (int i = 0; i <= slices; i++)
+        {
+            float theta = 2f * MathF.PI * i / slices;
+            b.Add(new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f), n);
+        }
+        for (int i = 0; i < slices; i++)
+        {
+            if (n.Y > 0) b.Tri(centre, first + i + 1, first + i);
+            else b.Tri(centre, first + i, first + i + 1);
+        }
+    }
+
+    private static MeshData BuildCone(int slices)
+    {
+        var b = new Builder();
+        // The slanted side: a ring at the base and one at the tip, so each keeps its own normal.
+        float slope = 0.5f; // radius over height
+        int first = b.P.Count;
+        for (int ring = 0; ring < 2; ring++)
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = 2f * MathF.PI * i / slices;
+                var n = Vector3.Normalize(new Vector3(MathF.Cos(theta), slope, MathF.Sin(theta)));
+                var p = ring == 0 ? new Vector3(0, 0.5f, 0) : new Vector3(MathF.Cos(theta) * 0.5f, -0.5f, MathF.Sin(theta) * 0.5f);
+                b.Add(p, n);
+            }
+        Grid(b, first, slices, 1);
+        Cap(b, slices, -0.5f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static MeshData BuildPlane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        int a = b.Add(new Vector3(-0.5f, 0, -0.5f), n), c = b.Add(new Vector3(0.5f, 0, -0.5f), n);
+        int d = b.Add(new Vector3(0.5f, 0, 0.5f), n), e = b.Add(new Vector3(-0.5f, 0, 0.5f), n);
+        b.Quad(a, e, d, c);
+        return b.Build();
+    }
+
+    /// <summary>A capsule whose round caps keep their shape: the unit box is 1 wide and <paramref name="aspect"/> high, then squeezed to 1.</summary>
+    private static MeshData BuildCapsule(int slices, int capStacks, float aspect)
+    {
+        var b = new Builder();
+        float r = 0.5f, half = aspect * 0.5f - r; // half the straight part, in units of width
+        int rings = capStacks * 2 + 1;
+        for (int s = 0; s <= rings; s++)
+        {
+            // Upper cap rings, then the lower cap rings; the straight part joins them.
+            bool upper = s <= capStacks;
+            float phi = upper ? MathF.PI * 0.5f * s / capStacks : MathF.PI * 0.5f * (1 + (float)(s - capStacks - 1) / capStacks);
+            float yCentre = upper ? half : -half;
+            for (int i = 0; i <= slices; i++)
+            {
+                float theta = 2f * MathF.PI * i / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var p = n * r + new Vector3(0, yCentre, 0);
+                b.Add(new Vector3(p.X, p.Y / aspect, p.Z), Vector3.Normalize(new Vector3(n.X, n.Y * aspect, n.Z)));
+            }
+        }
+        Grid(b, 0, slices, rings);
+        return b.Build();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// The frame's shapes merged into a few big vertex buffers, so hundreds of primitives cost a handful of
+/// draw calls (software GL pays dearly per call). Vertices are transformed on the CPU into world space.
+/// Indices are 16-bit, so the batch spills into further chunks past 65535 vertices.
+/// </summary>
+public sealed unsafe class ShapeBatch : IDisposable
+{
+    private const int ChunkVertices = 65535;
+    private const int ChunkIndices = ChunkVertices * 3;
+    private readonly List<Chunk> chunks = new();
+    private int current;
+
+    private sealed class Chunk
+    {
+        public Mesh Mesh;
+        public readonly float[] Positions = new float[ChunkVertices * 3];
+        public readonly float[] Normals = new float[ChunkVertices * 3];
+        public readonly byte[] Colors = new byte[ChunkVertices * 4];
+        public readonly ushort[] Indices = new ushort[ChunkIndices];
+        public int VertexCount, IndexCount;
+    }
+
+    public int VertexCount { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public void Begin()
+    {
+        foreach (var c in chunks) { c.VertexCount = 0; c.IndexCount = 0; }
+        current = 0;
+        VertexCount = 0;
+    }
+
+    /// <summary>
+    /// Adds a mesh placed by <paramref name="world"/>. An unlit shape is marked by a zero normal, which the
+    /// shader reads as "flat colour".
+    /// </summary>
+    public void Add(MeshData mesh, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
+    {
+        var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
+        Matrix4x4 normalMatrix = Matrix4x4.Identity;
+        if (!unlit && Matrix4x4.Invert(world, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
+        int baseVertex = chunk.VertexCount;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var outP = chunk.Positions;
+        var outN = chunk.Normals;
+        var outC = chunk.Colors;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = Vector3.Transform(positions[i], world);
+            int v = (baseVertex + i) * 3;
+            outP[v] = p.X; outP[v + 1] = p.Y; outP[v + 2] = p.Z;
+            if (unlit)
+            {
+                outN[v] = 0; outN[v + 1] = 0; outN[v + 2] = 0;
+            }
+            else
+            {
+                var n = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+                outN[v] = n.X; outN[v + 1] = n.Y; outN[v + 2] = n.Z;
+            }
+            int c = (baseVertex + i) * 4;
+            outC[c] = color.R; outC[c + 1] = color.G; outC[c + 2] = color.B; outC[c + 3] = color.A;
+        }
+        var indices = mesh.Indices;
+        var outI = chunk.Indices;
+        int at = chunk.IndexCount;
+        for (int i = 0; i < indices.Length; i++) outI[at + i] = (ushort)(indices[i] + baseVertex);
+        chunk.IndexCount += indices.Length;
+        chunk.VertexCount += positions.Length;
+        VertexCount += positions.Length;
+    }
+
+    private Chunk ChunkWithRoom(int vertices, int indices)
+    {
+        while (true)
+        {
+            if (current == chunks.Count) chunks.Add(NewChunk());
+            var c = chunks[current];
+            if (c.VertexCount + vertices <= ChunkVertices && c.IndexCount + indices <= ChunkIndices) return c;
+            current++;
+        }
+    }
+
+    private static Chunk NewChunk()
+    {
+        var chunk = new Chunk();
+        // Raylib needs CPU-side arrays to create the buffers; the data itself is streamed from the managed ones.
+        var mesh = new Mesh
+        {
+            VertexCount = ChunkVertices,
+            TriangleCount = ChunkIndices / 3,
+            Vertices = (float*)MemAlloc(ChunkVertices * 3 * sizeof(float)),
+            Normals = (float*)MemAlloc(ChunkVertices * 3 * sizeof(float)),
+            Colors = (byte*)MemAlloc(ChunkVertices * 4),
+            Indices = (ushort*)MemAlloc(ChunkIndices * sizeof(ushort)),
+        };
+        UploadMesh(ref mesh, true);
+        chunk.Mesh = mesh;
+        return chunk;
+    }
+
+    /// <summary>Uploads what was added and draws it with the material (its shader does the lighting).</summary>
+    public void Draw(Raylib_cs.Material material)
+    {
+        DrawCalls = 0;
+        foreach (var c in chunks)
+        {
+            if (c.IndexCount == 0) continue;
+            fixed (float* p = c.Positions) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexVertices, p, c.VertexCount * 3 * sizeof(float), 0);
+            fixed (float* n = c.Normals) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexNormals, n, c.VertexCount * 3 * sizeof(float), 0);
+            fixed (byte* col = c.Colors) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexColors, col, c.VertexCount * 4, 0);
+            fixed (ushort* i = c.Indices) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexIndices, i, c.IndexCount * sizeof(ushort), 0);
+            var mesh = c.Mesh;
+            mesh.VertexCount = c.VertexCount;
+            mesh.TriangleCount = c.IndexCount / 3;
+            DrawMesh(mesh, material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks) UnloadMesh(c.Mesh);
+        chunks.Clear();
+    }
+}

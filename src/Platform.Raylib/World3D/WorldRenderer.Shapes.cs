@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace SnackStack.Platform.Raylib;
+
+public sealed unsafe partial class WorldRenderer
+{
+    /// <summary>A blob shadow on the floor: centre, half extents along its own axes, its yaw axis and darkness.</summary>
+    private struct Shadow
+    {
+        public Vector2 Centre, HalfSize, Axis;
+        public float Alpha;
+    }
+
+    private readonly List<Shadow> shadows = new(256);
+    private readonly Dictionary<Animator, Matrix4x4> figureMotion = new();
+
+    private void CollectPoses(RenderRegistry registry, float time)
+    {
+        poses.Clear();
+        figureMotion.Clear();
+        figureRoots.Clear();
+        shadows.Clear();
+        var animators = registry.Animators;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsAlive || !a.GameObject.ActiveInHierarchy) continue;
+            var pose = FigurePose.Of(a, time);
+            poses[a] = pose;
+            var root = a.Transform.LocalToWorld;
+            Matrix4x4.Invert(root, out var inv);
+            figureMotion[a] = inv * pose.Body * root;
+            if (a.Style != "Building")
+            {
+                figureRoots.Add(a);
+                // One shadow per figure, shrinking a little while it is in the air.
+                var at = Vector3.Transform(Vector3.Zero, pose.Body * root);
+                var s = a.Transform.LossyScale;
+                float lift = MathF.Max(0, at.Y);
+                float r = 0.42f * MathF.Max(s.X, s.Z) * (1f - MathF.Min(lift, 1f) * 0.3f);
+                AddShadow(new Vector2(at.X, at.Z), new Vector2(r, r), Vector2.UnitX, 0.34f * (1f - MathF.Min(lift / 3f, 0.8f)));
+            }
+        }
+    }
+
+    private void AddShadow(Vector2 centre, Vector2 half, Vector2 axis, float alpha)
+    {
+        if (alpha < 0.02f) return;
+        shadows.Add(new Shadow { Centre = centre, HalfSize = half, Axis = axis, Alpha = alpha });
+    }
+
+    private void BatchShapes(RenderRegistry registry)
+    {
+        opaque.Begin();
+        seeThrough.Begin();
+        var shapes = registry.Shapes;
+        bool lit = shader.IsValid;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.IsVisible) continue;
+            var material = s.SharedMaterial;
+            var color = s.DrawColor;
+            if (material?.Kind == MaterialKind.Grey) color = Colors.Greyed(color);
+            if (color.A <= 0.004f) continue;
+            bool unlit = !lit || s.Unlit || material?.Kind == MaterialKind.Unlit;
+            var scale = s.Transform.LossyScale;
+            var mesh = MeshFor(s, scale);
+            var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, out bool onFigure);
+            bool transparent = color.A < 0.99f;
+            (transparent ? seeThrough : opaque).Add(mesh, world, Colors.ToRaylib(color), unlit);
+            if (!onFigure && s.CastShadow && !unlit && !transparent && s.Kind != ShapeKind.Plane)
+                ShadowOf(s, world, scale);
+        }
+    }
+
+    private MeshData MeshFor(ShapeRenderer s, Vector3 scale) => s.Kind switch
+    {
+        ShapeKind.Sphere => primitives.Sphere,
+        ShapeKind.Cylinder => primitives.Cylinder,
+        ShapeKind.Capsule => primitives.Capsule(MathF.Abs(s.Size.Y * scale.Y) / MathF.Max(1e-4f, MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Z * scale.Z)))),
+        ShapeKind.Plane => primitives.Plane,
+        ShapeKind.Cone => primitives.Cone,
+        _ => primitives.Cube,
+    };
+
+    /// <summary>The object's world matrix with its figure's motion: the body's bob and the arm's swing about the shoulder.</summary>
+    private Matrix4x4 PosedWorld(Transform t, out bool onFigure)
+    {
+        var world = t.LocalToWorld;
+        onFigure = false;
+        if (poses.Count == 0) return world;
+        Transform? arm = null;
+        for (var up = t; up != null; up = up.Parent)
+        {
+            var animator = up.GameObject.GetComponent<Animator>();
+            if (animator != null && poses.TryGetValue(animator, out var pose))
+            {
+                onFigure = animator.Style != "Building";
+                if (arm != null && arm != up)
+                {
+                    var armWorld = arm.LocalToWorld;
+                    Matrix4x4.Invert(armWorld, out var invArm);
+                    var swing = arm.LocalPosition.X < 0 ? pose.LeftArm : pose.RightArm;
+                    world = world * invArm * swing * armWorld;
+                }
+                return world * figureMotion[animator];
+            }
+            if (arm == null && FigurePose.IsArmName(up.Name)) arm = up;
+        }
+        return world;
+    }
+
+    /// <summary>A soft footprint under things that stand on the floor; big slabs and walls get none.</summary>
+    private void ShadowOf(ShapeRenderer s, in Matrix4x4 world, Vector3 scale)
+    {
+        float fx = MathF.Abs(s.Size.X * scale.X), fz = MathF.Abs(s.Size.Z * scale.Z), h = MathF.Abs(s.Size.Y * scale.Y);
+        float wide = MathF.Max(fx, fz);
+        if (wide > 3.2f || (h < 0.15f && wide > 1f)) return;
+        var centre = Vector3.Transform(Vector3.Zero, world);
+        float bottom = centre.Y - h * 0.5f;
+        float alpha = 0.3f * (1f - Math.Clamp(bottom / 3.5f, 0f, 1f));
+        var axis3 = Vector3.TransformNormal(Vector3.UnitX, world);
+        var axis = new Vector2(axis3.X, axis3.Z);
+        axis = axis.LengthSquared() > 1e-8f ? Vector2.Normalize(axis) : Vector2.UnitX;
+        AddShadow(new Vector2(centre.X, centre.Z), new Vector2(fx, fz) * 0.62f + new Vector2(0.06f), axis, alpha);
+    }
+
+    private void DrawShadows(RenderRegistry registry)
+    {
+        if (shadows.Count == 0) return;
+        const float y = 0.012f;
+        Rlgl.SetTexture(textures.Blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var sh in shadows)
+        {
+            var ax = sh.Axis * sh.HalfSize.X;
+            var az = new Vector2(-sh.Axis.Y, sh.Axis.X) * sh.HalfSize.Y;
+            byte a = (byte)(Math.Clamp(sh.Alpha, 0, 1) * 255);
+            Rlgl.Color4ub(40, 30, 40, a);
+            Corner(sh.Centre - ax - az, y, 0, 0);
+            Corner(sh.Centre - ax + az, y, 0, 1);
+            Corner(sh.Centre + ax + az, y, 1, 1);
+            Corner(sh.Centre + ax - az, y, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 xz, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(xz.X, y, xz.Y);
+    }
+}

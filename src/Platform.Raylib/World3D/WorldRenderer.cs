@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// Draws a world's render registry through its main camera: lit shapes in one batch, soft blob shadows,
+/// then the see-through things (sprites, progress arcs, lines, particles). The camera shakes for haptics.
+/// </summary>
+public sealed unsafe partial class WorldRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private readonly ArtLibrary art;
+    private readonly Primitives primitives = new();
+    private readonly ShapeBatch opaque = new();
+    private readonly ShapeBatch seeThrough = new();
+    private readonly LitShader shader = new();
+    private readonly EffectTextures textures = new();
+    private readonly Dictionary<Animator, FigurePose> poses = new();
+    private readonly List<Animator> figureRoots = new();
+    private Matrix4x4 view, projection;
+    private Vector3 eye, camRight, camUp, camForward;
+    private float screenHeight = 1280, fieldOfView = 40;
+    private float shakeStrength, shakeSeconds, shakeStart = float.NegativeInfinity;
+
+    public WorldRenderer(ArtLibrary art, ILog log)
+    {
+        this.art = art;
+        if (!shader.IsValid) log.Warning("render: the lighting shader did not compile; shapes are drawn unlit");
+    }
+
+    public int LastVertexCount => opaque.VertexCount + seeThrough.VertexCount;
+
+    /// <summary>Starts a camera shake (a haptic preset's stand-in); a stronger one replaces a weaker.</summary>
+    public void Shake(HapticShake shake, float now)
+    {
+        float left = ShakeLeft(now);
+        if (shake.Strength <= 0 || shake.Seconds <= 0 || shake.Strength < left) return;
+        shakeStrength = shake.Strength;
+        shakeSeconds = shake.Seconds;
+        shakeStart = now;
+    }
+
+    private float ShakeLeft(float now)
+    {
+        float t = now - shakeStart;
+        if (t < 0 || t >= shakeSeconds) return 0;
+        return shakeStrength * (1f - t / shakeSeconds);
+    }
+
+    public void Draw(World world, Vector2 screen)
+    {
+        var registry = world.Render();
+        var camera = registry.MainCamera;
+        var background = camera?.BackgroundColor ?? new Color(0.99f, 0.94f, 0.86f);
+        ClearBackground(Colors.ToRaylib(background));
+        SetupCamera(world, camera, screen);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var p = projection;
+        Rlgl.MultMatrixf((float*)&p);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var v = view;
+        Rlgl.MultMatrixf((float*)&v);
+        Rlgl.EnableDepthTest();
+        // Left-handed matrices mirror the winding; drawing both sides keeps every shape solid (the interface
+        // needs no culling either, so it stays off for the frame).
+        Rlgl.DisableBackfaceCulling();
+
+        CollectPoses(registry, world.Time);
+        BatchShapes(registry);
+        SetLight(registry);
+        opaque.Draw(shader.Material);
+
+        Rlgl.DisableDepthMask();
+        DrawShadows(registry);
+        DrawLines(registry);
+        if (seeThrough.VertexCount > 0) seeThrough.Draw(shader.Material);
+        DrawArcs(registry);
+        DrawSprites(registry, onTop: false);
+        DrawParticles(registry);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawSprites(registry, onTop: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void SetupCamera(World world, Camera? camera, Vector2 screen)
+    {
+        float aspect = screen.Y <= 0 ? 1 : screen.X / screen.Y;
+        float fov = 40f;
+        Quaternion rotation;
+        if (camera != null)
+        {
+            eye = camera.Transform.Position;
+            rotation = camera.Transform.Rotation;
+            fov = camera.FieldOfView;
+            projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(fov, 1f, 179f) * MathUtil.Deg2Rad, aspect, camera.NearClip, camera.FarClip);
+        }
+        else
+        {
+            // No camera in the scene: look down at the middle of the floor.
+            eye = new Vector3(0, 12, -9);
+            rotation = MathUtil.LookRotation(-eye, Vector3.UnitY);
+            projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov * MathUtil.Deg2Rad, aspect, 0.3f, 300f);
+        }
+        screenHeight = screen.Y;
+        fieldOfView = fov;
+        camForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        camUp = Vector3.Transform(Vector3.UnitY, rotation);
+        camRight = Vector3.Transform(Vector3.UnitX, rotation);
+
+        float shake = ShakeLeft(world.Time);
+        if (shake > 0)
+        {
+            // Shake by a share of the view's height at the floor, in a jitter that never repeats quickly.
+            float distance = MathF.Abs(camForward.Y) > 0.05f ? MathF.Abs(eye.Y / camForward.Y) : 12f;
+            float height = 2f * distance * MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
+            float t = world.Time * 60f;
+            var jitter = new Vector2(MathF.Sin(t * 1.7f) + MathF.Sin(t * 3.1f) * 0.5f, MathF.Cos(t * 2.3f) + MathF.Sin(t * 4.7f) * 0.5f) / 1.5f;
+            eye += (camRight * jitter.X + camUp * jitter.Y) * shake * height;
+        }
+        view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + camForward, camUp);
+    }
+
+    private void SetLight(RenderRegistry registry)
+    {
+        var light = registry.MainLight;
+        Vector3 dir = light?.Direction ?? DefaultLight;
+        var c = light == null ? new Vector3(0.62f, 0.6f, 0.56f) : Colors.Rgb(light.Color) * light.Intensity * 0.62f;
+        var ambient = light == null ? new Vector3(0.52f, 0.52f, 0.58f) : Colors.Rgb(light.AmbientColor);
+        shader.SetLight(dir, c, ambient * 1.08f, ambient * 0.78f + new Vector3(0.04f, 0.02f, 0f), eye);
+    }
+
+    public void Dispose()
+    {
+        opaque.Dispose();
+        seeThrough.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+    }
+}
