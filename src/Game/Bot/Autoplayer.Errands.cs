@@ -18,9 +18,11 @@ public sealed partial class Autoplayer
     /// <summary>Extra standing time beyond the zone's own delay before it tries the zone again.</summary>
     private const float InteractGrace = 1.5f;
 
+    /// <summary>Longest recipe chain followed; the recipe data has no loops, this only guards against them.</summary>
+    private const int MaxChain = 8;
+
     private readonly Dictionary<DropInfo, int> demand = new();
     private readonly Dictionary<DropInfo, int> spare = new();
-    private readonly List<DropInfo> soldScratch = new();
     private readonly Dictionary<Component, Collider?> zones = new();
 
     private Errand errand;
@@ -244,13 +246,17 @@ public sealed partial class Autoplayer
         return n;
     }
 
-    private bool Leads(DropInfo? from, DropInfo dish)
+    /// <summary>Whether some chain of the recipes open now turns <paramref name="from"/> into <paramref name="dish"/>.</summary>
+    private bool Leads(DropInfo? from, DropInfo dish, int depth = 0)
     {
-        if (from == null) return false;
-        soldScratch.Clear();
-        level!.FindSoldDrop(from, soldScratch);
-        foreach (var d in soldScratch)
-            if (ReferenceEquals(d, dish)) return true;
+        // A dish can itself be cooked on (juice into slush), so the chain does not stop at the first sellable item.
+        if (from == null || depth > MaxChain) return false;
+        foreach (var station in level!.ConvertorBuilds)
+            foreach (var recipe in station.Recipes)
+            {
+                if (!ReferenceEquals(recipe.Input, from)) continue;
+                if (ReferenceEquals(recipe.Output, dish) || Leads(recipe.Output, dish, depth + 1)) return true;
+            }
         return false;
     }
 

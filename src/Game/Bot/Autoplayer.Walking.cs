@@ -13,6 +13,9 @@ public sealed partial class Autoplayer
     private const float RepathEvery = 1f;
     private const float StuckAfter = 2f;
 
+    /// <summary>How far beyond a zone's edge the player's centre must be for its body to be out of it.</summary>
+    private const float ClearOfZone = 0.6f;
+
     private readonly List<Vector3> path = new();
     private int corner;
     private Vector3 pathGoal;
@@ -103,7 +106,8 @@ public sealed partial class Autoplayer
     private bool LeaveFirst()
     {
         var at = player!.Transform.Position;
-        if (leaveZone != null && (player.CurrentTriggersStay.ContainsKey(leaveZone) || Contains(leaveZone, at))
+        // Out means the body is clear of the zone, not only its centre: only then does the game see it leave.
+        if (leaveZone != null && (player.CurrentTriggersStay.ContainsKey(leaveZone) || Contains(leaveZone, at, ClearOfZone))
             && Flat(leaveTo - at).Length() > 0.2f)
         {
             WalkTo(leaveTo);
@@ -133,10 +137,10 @@ public sealed partial class Autoplayer
         return new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f);
     }
 
-    private static bool Contains(Collider zone, Vector3 p)
+    private static bool Contains(Collider zone, Vector3 p, float margin = 0f)
     {
         var (min, max) = zone.Bounds;
-        return p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z;
+        return p.X >= min.X - margin && p.X <= max.X + margin && p.Z >= min.Z - margin && p.Z <= max.Z + margin;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -30,7 +30,7 @@ public sealed partial class Autoplayer
     public int LevelsPlayed { get; private set; }
 
     /// <summary>What it is doing now, for a look in the log or a test's failure message.</summary>
-    public string Doing => errand.ToString();
+    public string Doing => $"{errand} {target?.Name} entered={wasInZone} interacted={interacted}";
 
     /// <summary>Starts playing in this world from the next frame on.</summary>
     public static Autoplayer Attach(World world)

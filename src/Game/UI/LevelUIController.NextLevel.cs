@@ -32,6 +32,7 @@ public sealed partial class LevelUIController
     [Inject] private IAppInfo? appInfo;
 
     private bool isNextLevelReady;
+    private bool isLeavingLevel;
     private Sequence? nextLevelPulse;
 
     /// <summary>Raised when the next-level screen opens.</summary>
@@ -102,7 +103,7 @@ public sealed partial class LevelUIController
         bool available = level.IsCanOpenNextLevel();
         foreach (var go in nextLevelAvailableObjects) go?.SetActive(available);
         foreach (var go in nextLevelNotAvailableObjects) go?.SetActive(!available);
-        bool affordable = SavedMoney >= level.NextLevelPrice;
+        bool affordable = SavedMoney >= level.NextLevelPrice && !isLeavingLevel;
         if (nextLevelBuyButton != null) nextLevelBuyButton.Interactable = affordable;
         foreach (var image in nextLevelButtonImages)
             if (image != null) image.Material = affordable ? null : grayscaleMaterial;
@@ -113,6 +114,10 @@ public sealed partial class LevelUIController
     /// <summary>Leaves the level: its progress is reset and the next level loads behind the cover.</summary>
     public void StartNextLevel()
     {
+        // Once only: a second tap while the cover comes down would skip a level.
+        if (isLeavingLevel) return;
+        isLeavingLevel = true;
+        if (nextLevelBuyButton != null) nextLevelBuyButton.Interactable = false;
         levelController?.ResetToNextLevel();
         if (Save != null) levelManager?.LoadLevel(Save.LastLevel);
     }
@@ -129,6 +134,8 @@ public sealed partial class LevelUIController
     /// <summary>The level-finish screen's way on: the finish has already moved the saved level on, so only load it.</summary>
     public void ContinueAfterLevelFinish()
     {
+        if (isLeavingLevel) return;
+        isLeavingLevel = true;
         levelFinishScreen?.SetActive(false);
         if (Save != null) levelManager?.LoadLevel(Save.LastLevel);
     }

@@ -3,7 +3,7 @@ using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Player;
 
-/// <summary>The real Level 1 and player template: walk to the orange crate, carry, restart.</summary>
+/// <summary>The real Level 1 and player template: walk to the orange tree's crate, carry, restart.</summary>
 public class LevelOneTests
 {
     [Fact]
@@ -14,8 +14,10 @@ public class LevelOneTests
         var orange = game.Library.GetAsset<DropInfo>("items/orange", out _)!;
         game.Host.RunSeconds(3f); // the crate fills its first spots
 
-        game.Host.SetJoystick(Vector2.Normalize(new Vector2(-3f, 6.2f)));
-        game.Host.RunSeconds(1.1f);
+        // The camera looks straight up the shop, so the stick points the way the player walks on the floor.
+        var spot = game.Find<DropProcessingBuildOutput>().Transform.Position - player.Transform.Position;
+        game.Host.SetJoystick(Vector2.Normalize(new Vector2(spot.X, spot.Z)));
+        game.Host.RunSeconds(new Vector2(spot.X, spot.Z).Length() / player.MoveSpeed);
         game.Host.SetJoystick(null);
         Assert.True(game.Host.RunUntil(() => player.Store[orange] >= 3, 10f), $"carries {player.Store[orange]} at {player.Transform.Position}");
         game.Host.RunSeconds(0.5f);

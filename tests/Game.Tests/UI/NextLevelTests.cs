@@ -76,6 +76,7 @@ public class NextLevelTests
         Assert.False(f.BuyImage.IsGrey);
 
         Assert.True(f.BuyButton.Click());
+        Assert.False(f.BuyButton.Click()); // a second tap while the cover comes down skips nothing
         Assert.Equal(2, f.Level.Prefs.GetInt("last_level", 1));
         Assert.Equal(0, f.Level.Prefs.GetInt("money", -1));
     }
