@@ -29,6 +29,9 @@ public sealed partial class Autoplayer
     /// <summary>Levels it has seen start (the one it was attached in counts when it is a level).</summary>
     public int LevelsPlayed { get; private set; }
 
+    /// <summary>Times it bought the way to the next level.</summary>
+    public int NextLevelsTaken { get; private set; }
+
     /// <summary>What it is doing now, for a look in the log or a test's failure message.</summary>
     public string Doing => $"{errand} {target?.Name} entered={wasInZone} interacted={interacted}";
 
@@ -108,7 +111,10 @@ public sealed partial class Autoplayer
     {
         if (hud == null || !hud.IsNextLevelScreenOpen) return false;
         var buy = hud.NextLevelBuyButton;
-        if (buy != null && buy.IsInteractable) buy.Click();
+        if (buy != null && buy.IsInteractable)
+        {
+            if (buy.Click()) NextLevelsTaken++;
+        }
         else hud.HideNextLevelScreen();
         return true;
     }

@@ -35,6 +35,7 @@ public sealed partial class LevelController : Component
 
     private readonly List<OpenBuild> openBuildTriggers = new();
     private int? currentCompleteOrders;
+    private bool isLevelLeft;
 
     public DropInfo MoneyDrop => moneyDrop;
     public int WeightLimit => weightLimit;
@@ -106,6 +107,9 @@ public sealed partial class LevelController : Component
 
     public void CompleteOrder(Customer customer)
     {
+        // A customer who finishes cheering while the next level loads belongs to the level already left:
+        // counting it would write into the next level's fresh order count.
+        if (isLevelLeft) return;
         CurrentCompleteOrders += 1;
         Save.CompleteOrdersCount = CurrentCompleteOrders;
         OnCompleteOrder?.Invoke(customer, CurrentCompleteOrders);
@@ -224,6 +228,7 @@ public sealed partial class LevelController : Component
 
     private void FinishLevelSave(bool resetMoney)
     {
+        isLevelLeft = true;
         int level = Save.LastLevel;
         AnalyticsController.LevelFinish(level);
         Save.LastLevel = level + 1;

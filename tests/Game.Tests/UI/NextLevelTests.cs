@@ -79,6 +79,9 @@ public class NextLevelTests
         Assert.False(f.BuyButton.Click()); // a second tap while the cover comes down skips nothing
         Assert.Equal(2, f.Level.Prefs.GetInt("last_level", 1));
         Assert.Equal(0, f.Level.Prefs.GetInt("money", -1));
+        // A customer of the level just left who finishes cheering now leaves the next level's count at 0.
+        f.Level.Level.CompleteOrder(null!);
+        Assert.Equal(0, f.Level.Prefs.GetInt("COMPLETE_ORDERS_COUNT", -1));
     }
 
     [Fact]
