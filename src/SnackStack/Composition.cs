@@ -5,25 +5,17 @@ namespace SnackStack;
 /// <summary>Where the executable meets the game: the types scene data may name, the services, the first scene.</summary>
 public static class Composition
 {
-    public static TypeRegistry Types() => new(typeof(Composition).Assembly);
+    public static TypeRegistry Types() => Game.GameSetup.Types();
 
-    public static void Configure(World world, ContentLibrary library, SessionServices s)
+    public static Game.SaveDataManager Configure(World world, ContentLibrary library, SessionServices s)
     {
-        _ = library;
-        world.Injector.Bind(s.Preferences);
-        world.Injector.Bind(s.Analytics);
-        world.Injector.Bind(s.Ads);
-        world.Injector.Bind(s.Haptics);
-        world.Injector.Bind(s.Links);
-        world.Injector.Bind(s.AppInfo);
-        world.Injector.Bind(s.Sound);
+        library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
+        return Game.GameSetup.Configure(world, library, s.Preferences, s.Ads, s.Analytics, s.Haptics, s.AppInfo, s.Sound, s.Links);
     }
 
     public static string FirstScene(ContentLibrary library) => library.Exists("Start") ? "Start" : "Demo";
 
-    public static (int Level, int Money, int CompletedOrders, int OrdersServed) Progress(World world, SessionServices s)
-    {
-        _ = world;
-        return (s.Preferences.GetInt("last_level", 0), s.Preferences.GetInt("money", 0), s.Preferences.GetInt("COMPLETE_ORDERS_COUNT", 0), 0);
-    }
+    /// <summary>The saved progress at exit, as the stats line reports it.</summary>
+    public static (int Level, int Money, int CompletedOrders) Progress(Game.SaveDataManager save) =>
+        (save.LastLevel, save.Money, save.CompleteOrdersCount);
 }

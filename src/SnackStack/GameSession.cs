@@ -23,10 +23,15 @@ public sealed class GameSession : IDisposable
         ads.Attach(World);
         Services = new SessionServices(prefs, analytics, ads, new RecordingHaptics(), new DesktopLinkOpener(log),
             AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir), new SilentSoundPlayer());
-        Composition.Configure(World, Library, Services);
+        Save = Composition.Configure(World, Library, Services);
     }
 
+    public SnackStack.Game.SaveDataManager Save { get; }
+
     public World World { get; }
+
+    /// <summary>Customers served during this run, over every level it played.</summary>
+    public int OrdersServed { get; private set; }
     public ContentLibrary Library { get; }
     public SessionServices Services { get; }
 
@@ -74,9 +79,9 @@ public sealed class GameSession : IDisposable
 
     private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs)
     {
-        var progress = Composition.Progress(World, Services);
+        var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
-            progress.OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
+            OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
             stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max);
     }
 
