@@ -16,6 +16,10 @@ public static class GameSetup
     public static readonly IReadOnlyList<Type> SceneSingletons =
     [
         typeof(AudioManager),
+        typeof(LevelController),
+        typeof(PlayerMoveController),
+        typeof(LevelUIController),
+        typeof(ProduceUIController),
     ];
 
     /// <summary>The types that scene data may name: the engine's and the game's.</summary>

@@ -1,0 +1,116 @@
+using SnackStack.Game.Tests.Level;
+using SnackStack.Platform;
+
+namespace SnackStack.Game.Tests.Player;
+
+public class HintPanelTests
+{
+    private static readonly Template Tip = new("tip", _ =>
+    {
+        var go = new GameObject("tip");
+        var right = new GameObject("right");
+        right.Transform.SetParent(go.Transform, false);
+        var tip = go.AddComponent<ProduceUITip>();
+        LevelFixture.Set(tip, "inputImage", go.AddComponent<Image>());
+        LevelFixture.Set(tip, "rightContainer", right.Transform);
+        LevelFixture.Set(tip, "elementTemplate", new Template("element", _ =>
+        {
+            var e = new GameObject("element");
+            e.AddComponent<Image>();
+            return e;
+        }));
+        return go;
+    });
+
+    private sealed class Kitchen
+    {
+        public LevelFixture F = null!;
+        public GameObject Panel = null!;
+        public DropInfo Dough = null!, Pizza = null!, Pie = null!;
+        public Sprite Oven = new("icons/oven"), Slicer = new("icons/slicer"), Pies = new("icons/pies"), Till = new("icons/till");
+
+        /// <summary>Each hint as "input: output, output".</summary>
+        public List<string> Tips() =>
+            Panel.Transform.Children.Select(t => t.GameObject.GetComponent<ProduceUITip>()!)
+                .Select(t => t.InputImage!.Sprite?.Path + ": " + string.Join(", ", t.RightContainer!.Children.Select(c => c.GameObject.GetComponent<Image>()!.Sprite?.Path)))
+                .ToList();
+    }
+
+    /// <summary>Tomatoes go to a slicer that makes dough; two ovens make pizza and pie of dough; pies have a group picture.</summary>
+    private static Kitchen Build(MemoryPreferences? prefs = null)
+    {
+        var k = new Kitchen { F = new LevelFixture(prefs) };
+        var f = k.F;
+        k.Dough = LevelFixture.Item("dough", 0);
+        k.Pizza = LevelFixture.Item("pizza", 8, new Sprite("icons/pizza"));
+        k.Pie = LevelFixture.Item("pie", 6, new Sprite("icons/pie"));
+        var slice = LevelFixture.Recipe(f.Tomato, k.Dough);
+        var pizza = LevelFixture.Recipe(k.Dough, k.Pizza);
+        var pie = LevelFixture.Recipe(k.Dough, k.Pie, k.Pies);
+        LevelFixture.Set(f.Vault, "allRecipes", new[] { slice, pizza, pie });
+        LevelFixture.Set(f.Level, "alreadyOpenRecipes", new[] { slice, pizza, pie });
+        Station(f, "slicer", "Slicer", k.Slicer, slice);
+        Station(f, "oven 1", "Oven", k.Oven, pizza, pie);
+        Station(f, "oven 2", "Oven", k.Oven, pizza, pie);
+        k.Panel = f.Add("hints");
+        LevelFixture.Set(f.Player, "createFromHandTipContainer", k.Panel.Transform);
+        LevelFixture.Set(f.Player, "produceUITipTemplate", Tip);
+        LevelFixture.Set(f.Player, "soldItemsPlaceIcon", k.Till);
+        f.Start();
+        return k;
+    }
+
+    private static void Station(LevelFixture f, string name, string kind, Sprite icon, params Recipe[] recipes)
+    {
+        var s = f.Add(name).AddComponent<DropConvertorBuild>();
+        LevelFixture.Set(s, "recipes", recipes);
+        LevelFixture.Set(s, "buildName", kind);
+        LevelFixture.Set(s, "buildIcon", icon);
+    }
+
+    [Fact]
+    public void A_raw_item_points_to_the_station_that_takes_it_next_with_what_can_be_made()
+    {
+        var k = Build();
+        k.F.Player.AddToStore(k.F.Tomato, 1, null);
+
+        Assert.True(k.Panel.ActiveSelf);
+        Assert.Equal(["icons/slicer: icons/pizza, icons/pies"], k.Tips());
+    }
+
+    [Fact]
+    public void An_intermediate_item_gets_one_hint_per_kind_of_station()
+    {
+        var k = Build();
+        k.F.Player.AddToStore(k.Dough, 1, null);
+        Assert.Equal(["icons/oven: icons/pizza, icons/pies"], k.Tips());
+    }
+
+    [Fact]
+    public void A_finished_item_that_nothing_processes_gets_only_the_hidden_selling_hint()
+    {
+        var k = Build();
+        k.F.Player.AddToStore(k.Pizza, 1, null);
+        Assert.Equal(["icons/till: icons/coin"], k.Tips());
+        Assert.False(k.Panel.ActiveSelf);
+
+        k.F.Player.RemoveFromStore(k.Pizza, 1, true);
+        Assert.Empty(k.Tips());
+        Assert.False(k.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_restart_the_panel_shows_station_hints_only_once_the_store_changes()
+    {
+        var k = Build();
+        k.F.Player.AddToStore(k.F.Tomato, 1, null);
+
+        var again = Build(k.F.Prefs);
+        Assert.Empty(again.Tips());
+        Assert.False(again.Panel.ActiveSelf);
+
+        again.F.Player.AddToStore(again.F.Tomato, 1, null);
+        Assert.Single(again.Tips());
+        Assert.True(again.Panel.ActiveSelf);
+    }
+}
