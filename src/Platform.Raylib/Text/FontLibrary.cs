@@ -97,8 +97,8 @@ public sealed unsafe class FontLibrary : IDisposable
         }
         if (font.Texture.Id != GetFontDefault().Texture.Id)
         {
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // Drawn from the next atlas up, never more than about half again smaller: bilinear is enough.
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         set[i] = font;
         return font;
