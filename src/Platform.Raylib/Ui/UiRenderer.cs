@@ -172,8 +172,9 @@ public sealed partial class UiRenderer : IDisposable
         int segments = Math.Max(2, (int)MathF.Ceiling(48 * fill));
         var c = rect.Center;
         var half = rect.Size * 0.5f;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin first: switching the batch to triangles resets its texture, so the texture is set after.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < segments; i++)
         {
