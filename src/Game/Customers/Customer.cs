@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using SnackStack.Platform;
 
 namespace SnackStack.Game;
@@ -24,6 +25,8 @@ public partial class Customer : Component, IStorable
     [Setting] private bool isSuperCustomer;
 
     [Inject] private LevelController? levelController;
+
+    private const float TurnRate = 8f;
 
     private Animator? animator;
     private Camera? camera;
@@ -100,6 +103,7 @@ public partial class Customer : Component, IStorable
         var points = GiveOrderTrigger.CustomerPoints;
         // Beyond the last point (a booster's extra customer) it keeps its way until the queue moves up.
         if (OrderNumber < points.Count) pathAgent.Destination = points[OrderNumber].Position;
+        if (pathAgent.HasArrived) TurnTowards(GiveOrderTrigger.GameObject.Transform.Position);
     }
 
     public void SetOrderTrigger(GiveOrderTrigger trigger) => GiveOrderTrigger = trigger;
@@ -216,6 +220,15 @@ public partial class Customer : Component, IStorable
         var chosen = skins[World.Random.Range(0, skins.Length)];
         chosen.skin?.SetActive(true);
         animator = chosen.animator;
+    }
+
+    /// <summary>A waiting customer looks at its counter, not the way it happened to walk in.</summary>
+    private void TurnTowards(Vector3 point)
+    {
+        var d = MathUtil.Flat(point - Transform.Position);
+        if (d.LengthSquared() < 1e-4f) return;
+        var want = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathF.Min(1f, TurnRate * World.DeltaTime));
     }
 
     private void FaceCanvasToCamera()
