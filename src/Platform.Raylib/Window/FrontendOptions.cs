@@ -10,8 +10,11 @@ public sealed record FrontendOptions
     /// <summary>The content folder: art/ and audio/ are read from it.</summary>
     public string ContentDir { get; init; } = "content";
 
-    /// <summary>4x multisampling: smooth edges for a little fill-rate.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// 4x multisampling: smooth edges for fill-rate. Null decides by the machine: on under a graphics card,
+    /// off under software GL, where it doubles the cost of a frame.
+    /// </summary>
+    public bool? Msaa { get; init; }
 
     /// <summary>Open the sound device (off: silent, for tests).</summary>
     public bool Sound { get; init; } = true;

@@ -62,7 +62,8 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         if (defs == null) { art.Dispose(); failure = new FrontendFailure(soundError!.ToString(), soundError); return null; }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
+        bool msaa = options.Msaa ?? !SoftwareGlLikely();
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -84,6 +85,21 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"");
         return frontend;
+    }
+
+    /// <summary>Software GL when asked for, or when the machine has no render node to draw with.</summary>
+    public static bool SoftwareGlLikely()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe") return true;
+        try
+        {
+            return !Directory.Exists("/dev/dri") || !Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Shakes the camera for every haptic preset the game plays.</summary>

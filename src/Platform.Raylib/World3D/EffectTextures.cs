@@ -9,7 +9,7 @@ public sealed unsafe class EffectTextures : IDisposable
     public EffectTextures()
     {
         // A shadow darkest at the centre and fading smoothly to nothing at the rim.
-        Blob = Make(64, 64, (x, y) => { float r = Radius(x, y, 64); float a = MathF.Max(0, 1 - r); return (0, a * a * (3 - 2 * a)); });
+        Blob = Make(64, 64, (x, y) => { float r = Radius(x, y, 64); float a = Math.Clamp((1 - r) * 1.4f, 0, 1); return (1, a * a * (3 - 2 * a)); });
         // A round particle with a soft edge.
         Dot = Make(32, 32, (x, y) => { float r = Radius(x, y, 32); return (1, Math.Clamp((1 - r) * 4f, 0, 1)); });
         // One dash and one gap along u, rounded at both ends.

@@ -25,11 +25,11 @@ public sealed class MeshData
 /// </summary>
 public sealed class Primitives
 {
-    private const int Slices = 20;
+    private const int Slices = 16;
     private readonly Dictionary<int, MeshData> capsules = new();
 
     public MeshData Cube { get; } = BuildCube();
-    public MeshData Sphere { get; } = BuildSphere(Slices, 12);
+    public MeshData Sphere { get; } = BuildSphere(Slices, 10);
     public MeshData Cylinder { get; } = BuildCylinder(Slices);
     public MeshData Cone { get; } = BuildCone(Slices);
     public MeshData Plane { get; } = BuildPlane();
@@ -40,7 +40,7 @@ public sealed class Primitives
         int key = Math.Clamp((int)MathF.Round(heightOverWidth * 10f), 10, 100);
         if (!capsules.TryGetValue(key, out var mesh))
         {
-            mesh = BuildCapsule(Slices, 6, key / 10f);
+            mesh = BuildCapsule(Slices, 5, key / 10f);
             capsules[key] = mesh;
         }
         return mesh;
@@ -54,7 +54,21 @@ public sealed class Primitives
         public int Add(Vector3 p, Vector3 n) { P.Add(p); N.Add(n); return P.Count - 1; }
         public void Tri(int a, int b, int c) { I.Add((ushort)a); I.Add((ushort)b); I.Add((ushort)c); }
         public void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
-        public MeshData Build() => new(P.ToArray(), N.ToArray(), I.ToArray());
+        /// <summary>
+        /// Turns every triangle to wind counter-clockwise around its outward normal, so back faces can be
+        /// culled without caring how each shape was stitched.
+        /// </summary>
+        public MeshData Build()
+        {
+            for (int t = 0; t < I.Count; t += 3)
+            {
+                var a = P[I[t]]; var b = P[I[t + 1]]; var c = P[I[t + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                var outward = N[I[t]] + N[I[t + 1]] + N[I[t + 2]];
+                if (Vector3.Dot(face, outward) < 0) (I[t + 1], I[t + 2]) = (I[t + 2], I[t + 1]);
+            }
+            return new(P.ToArray(), N.ToArray(), I.ToArray());
+        }
     }
 
     private static MeshData BuildCube()

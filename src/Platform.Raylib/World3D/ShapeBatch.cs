@@ -20,7 +20,6 @@ public sealed unsafe class ShapeBatch : IDisposable
     {
         public Mesh Mesh;
         public readonly float[] Positions = new float[ChunkVertices * 3];
-        public readonly float[] Normals = new float[ChunkVertices * 3];
         public readonly byte[] Colors = new byte[ChunkVertices * 4];
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int VertexCount, IndexCount;
@@ -36,10 +35,10 @@ public sealed unsafe class ShapeBatch : IDisposable
         VertexCount = 0;
     }
 
-    /// <summary>
-    /// Adds a mesh placed by <paramref name="world"/>. An unlit shape is marked by a zero normal, which the
-    /// shader reads as "flat colour".
-    /// </summary>
+    /// <summary>The light that <see cref="Add"/> shades vertices with.</summary>
+    public Lighting Lighting;
+
+    /// <summary>Adds a mesh placed by <paramref name="world"/>, lit per vertex unless it is <paramref name="unlit"/>.</summary>
     public void Add(MeshData mesh, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
     {
         var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
@@ -49,29 +48,29 @@ public sealed unsafe class ShapeBatch : IDisposable
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var outP = chunk.Positions;
-        var outN = chunk.Normals;
         var outC = chunk.Colors;
         for (int i = 0; i < positions.Length; i++)
         {
             var p = Vector3.Transform(positions[i], world);
             int v = (baseVertex + i) * 3;
             outP[v] = p.X; outP[v + 1] = p.Y; outP[v + 2] = p.Z;
-            if (unlit)
-            {
-                outN[v] = 0; outN[v + 1] = 0; outN[v + 2] = 0;
-            }
-            else
-            {
-                var n = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-                outN[v] = n.X; outN[v + 1] = n.Y; outN[v + 2] = n.Z;
-            }
+            var shaded = unlit ? color : Lighting.Shade(p, Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix)), color);
             int c = (baseVertex + i) * 4;
-            outC[c] = color.R; outC[c + 1] = color.G; outC[c + 2] = color.B; outC[c + 3] = color.A;
+            outC[c] = shaded.R; outC[c + 1] = shaded.G; outC[c + 2] = shaded.B; outC[c + 3] = shaded.A;
         }
         var indices = mesh.Indices;
         var outI = chunk.Indices;
         int at = chunk.IndexCount;
-        for (int i = 0; i < indices.Length; i++) outI[at + i] = (ushort)(indices[i] + baseVertex);
+        if (world.GetDeterminant() >= 0)
+            for (int i = 0; i < indices.Length; i++) outI[at + i] = (ushort)(indices[i] + baseVertex);
+        else
+            // A mirrored shape turns its triangles inside out; wind them back.
+            for (int i = 0; i < indices.Length; i += 3)
+            {
+                outI[at + i] = (ushort)(indices[i] + baseVertex);
+                outI[at + i + 1] = (ushort)(indices[i + 2] + baseVertex);
+                outI[at + i + 2] = (ushort)(indices[i + 1] + baseVertex);
+            }
         chunk.IndexCount += indices.Length;
         chunk.VertexCount += positions.Length;
         VertexCount += positions.Length;
@@ -97,7 +96,6 @@ public sealed unsafe class ShapeBatch : IDisposable
             VertexCount = ChunkVertices,
             TriangleCount = ChunkIndices / 3,
             Vertices = (float*)MemAlloc(ChunkVertices * 3 * sizeof(float)),
-            Normals = (float*)MemAlloc(ChunkVertices * 3 * sizeof(float)),
             Colors = (byte*)MemAlloc(ChunkVertices * 4),
             Indices = (ushort*)MemAlloc(ChunkIndices * sizeof(ushort)),
         };
@@ -106,7 +104,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         return chunk;
     }
 
-    /// <summary>Uploads what was added and draws it with the material (its shader does the lighting).</summary>
+    /// <summary>Uploads what was added and draws it.</summary>
     public void Draw(Raylib_cs.Material material)
     {
         DrawCalls = 0;
@@ -114,7 +112,6 @@ public sealed unsafe class ShapeBatch : IDisposable
         {
             if (c.IndexCount == 0) continue;
             fixed (float* p = c.Positions) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexVertices, p, c.VertexCount * 3 * sizeof(float), 0);
-            fixed (float* n = c.Normals) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexNormals, n, c.VertexCount * 3 * sizeof(float), 0);
             fixed (byte* col = c.Colors) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexColors, col, c.VertexCount * 4, 0);
             fixed (ushort* i = c.Indices) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexIndices, i, c.IndexCount * sizeof(ushort), 0);
             var mesh = c.Mesh;

@@ -39,8 +39,8 @@ public sealed unsafe partial class WorldRenderer
                 var at = Vector3.Transform(Vector3.Zero, pose.Body * root);
                 var s = a.Transform.LossyScale;
                 float lift = MathF.Max(0, at.Y);
-                float r = 0.42f * MathF.Max(s.X, s.Z) * (1f - MathF.Min(lift, 1f) * 0.3f);
-                AddShadow(new Vector2(at.X, at.Z), new Vector2(r, r), Vector2.UnitX, 0.34f * (1f - MathF.Min(lift / 3f, 0.8f)));
+                float r = 0.55f * MathF.Max(s.X, s.Z) * (1f - MathF.Min(lift, 1f) * 0.3f);
+                AddShadow(new Vector2(at.X, at.Z), new Vector2(r, r), Vector2.UnitX, 0.5f * (1f - MathF.Min(lift / 3f, 0.8f)));
             }
         }
     }
@@ -56,7 +56,6 @@ public sealed unsafe partial class WorldRenderer
         opaque.Begin();
         seeThrough.Begin();
         var shapes = registry.Shapes;
-        bool lit = shader.IsValid;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
@@ -65,7 +64,7 @@ public sealed unsafe partial class WorldRenderer
             var color = s.DrawColor;
             if (material?.Kind == MaterialKind.Grey) color = Colors.Greyed(color);
             if (color.A <= 0.004f) continue;
-            bool unlit = !lit || s.Unlit || material?.Kind == MaterialKind.Unlit;
+            bool unlit = s.Unlit || material?.Kind == MaterialKind.Unlit;
             var scale = s.Transform.LossyScale;
             var mesh = MeshFor(s, scale);
             var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, out bool onFigure);
@@ -121,11 +120,11 @@ public sealed unsafe partial class WorldRenderer
         if (wide > 3.2f || (h < 0.15f && wide > 1f)) return;
         var centre = Vector3.Transform(Vector3.Zero, world);
         float bottom = centre.Y - h * 0.5f;
-        float alpha = 0.3f * (1f - Math.Clamp(bottom / 3.5f, 0f, 1f));
+        float alpha = 0.42f * (1f - Math.Clamp(bottom / 3.5f, 0f, 1f));
         var axis3 = Vector3.TransformNormal(Vector3.UnitX, world);
         var axis = new Vector2(axis3.X, axis3.Z);
         axis = axis.LengthSquared() > 1e-8f ? Vector2.Normalize(axis) : Vector2.UnitX;
-        AddShadow(new Vector2(centre.X, centre.Z), new Vector2(fx, fz) * 0.62f + new Vector2(0.06f), axis, alpha);
+        AddShadow(new Vector2(centre.X, centre.Z), new Vector2(fx, fz) * 0.68f + new Vector2(0.1f), axis, alpha);
     }
 
     private void DrawShadows(RenderRegistry registry)
@@ -139,7 +138,7 @@ public sealed unsafe partial class WorldRenderer
             var ax = sh.Axis * sh.HalfSize.X;
             var az = new Vector2(-sh.Axis.Y, sh.Axis.X) * sh.HalfSize.Y;
             byte a = (byte)(Math.Clamp(sh.Alpha, 0, 1) * 255);
-            Rlgl.Color4ub(40, 30, 40, a);
+            Rlgl.Color4ub(70, 45, 60, a);
             Corner(sh.Centre - ax - az, y, 0, 0);
             Corner(sh.Centre - ax + az, y, 0, 1);
             Corner(sh.Centre + ax + az, y, 1, 1);

@@ -16,7 +16,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     private readonly Primitives primitives = new();
     private readonly ShapeBatch opaque = new();
     private readonly ShapeBatch seeThrough = new();
-    private readonly LitShader shader = new();
+    private readonly VertexColorShader shader = new();
     private readonly EffectTextures textures = new();
     private readonly Dictionary<Animator, FigurePose> poses = new();
     private readonly List<Animator> figureRoots = new();
@@ -28,7 +28,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     public WorldRenderer(ArtLibrary art, ILog log)
     {
         this.art = art;
-        if (!shader.IsValid) log.Warning("render: the lighting shader did not compile; shapes are drawn unlit");
+        if (!shader.IsValid) log.Warning("render: the shape shader did not compile; Raylib's default one stands in");
     }
 
     public int LastVertexCount => opaque.VertexCount + seeThrough.VertexCount;
@@ -69,19 +69,22 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         var v = view;
         Rlgl.MultMatrixf((float*)&v);
         Rlgl.EnableDepthTest();
-        // Left-handed matrices mirror the winding; drawing both sides keeps every shape solid (the interface
-        // needs no culling either, so it stays off for the frame).
-        Rlgl.DisableBackfaceCulling();
+        // The world's left-handed matrices mirror the screen winding, so the faces to drop are the "front" ones.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // RL_CULL_FACE_FRONT
 
         CollectPoses(registry, world.Time);
-        BatchShapes(registry);
         SetLight(registry);
+        BatchShapes(registry);
         opaque.Draw(shader.Material);
 
+        // See-through shapes keep culling, so a glass disc does not show its underside through its top.
         Rlgl.DisableDepthMask();
+        if (seeThrough.VertexCount > 0) seeThrough.Draw(shader.Material);
+        // Flat things (shadows, lines, arcs, sprites) are seen from either side.
+        Rlgl.DisableBackfaceCulling();
         DrawShadows(registry);
         DrawLines(registry);
-        if (seeThrough.VertexCount > 0) seeThrough.Draw(shader.Material);
         DrawArcs(registry);
         DrawSprites(registry, onTop: false);
         DrawParticles(registry);
@@ -141,7 +144,16 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         Vector3 dir = light?.Direction ?? DefaultLight;
         var c = light == null ? new Vector3(0.62f, 0.6f, 0.56f) : Colors.Rgb(light.Color) * light.Intensity * 0.62f;
         var ambient = light == null ? new Vector3(0.52f, 0.52f, 0.58f) : Colors.Rgb(light.AmbientColor);
-        shader.SetLight(dir, c, ambient * 1.08f, ambient * 0.78f + new Vector3(0.04f, 0.02f, 0f), eye);
+        var lighting = new Lighting
+        {
+            ToLight = -Vector3.Normalize(dir),
+            Sun = c,
+            Sky = ambient * 1.08f,
+            Ground = ambient * 0.78f + new Vector3(0.04f, 0.02f, 0f),
+            Eye = eye,
+        };
+        opaque.Lighting = lighting;
+        seeThrough.Lighting = lighting;
     }
 
     public void Dispose()
