@@ -9,7 +9,7 @@ namespace SnackStack.Game;
 /// produce screen; a worker's item starts a countdown after which the dish flies back to the worker.
 /// It holds no stock: whatever is handed in is used at once.
 /// </summary>
-public sealed class DropConvertorBuild : DropStoreChangesObserver, IInteractable
+public sealed class DropConvertorBuild : DropStoreChangesObserver, IInteractable, IConvertorKind
 {
     [Setting] private Recipe[] recipes = [];
     [Setting] private GameVaultManager? vaultManager;

@@ -15,8 +15,7 @@ public sealed class ProductionFixture
     {
         Prefs = prefs ?? new MemoryPreferences();
         Host = new HeadlessHost(seed);
-        foreach (var t in new[] { typeof(LevelController), typeof(PlayerMoveController), typeof(ProduceUIController) })
-            Host.World.Injector.DeclareSceneSingleton(t);
+        foreach (var t in GameSetup.SceneSingletons) Host.World.Injector.DeclareSceneSingleton(t);
         Scene = new Scene("Test Kitchen");
 
         Money = Item("money", 1);
@@ -27,9 +26,9 @@ public sealed class ProductionFixture
         Soup = Item("soup", 7);
         Vault = Set(new GameVaultManager(), "allDrops",
             new[] { Money, Tomato, Orange, Sauce, Juice, Soup }.Select(ItemTemplate).ToArray());
-        Save = new SaveDataManager(Prefs, Vault, Host.World.Log);
-        GameServices.Current = new GameServices { SaveData = Save, Log = Host.World.Log };
-        Host.World.Injector.Bind(Save);
+        Save = new SaveDataManager(Prefs, Vault, World.Log);
+        GameServices.Current = new GameServices { SaveData = Save, Log = World.Log };
+        World.Injector.Bind(Save);
 
         Level = Add("level").AddComponent<LevelController>();
         Set(Level, "moneyDrop", Money);
@@ -53,8 +52,8 @@ public sealed class ProductionFixture
         Set(Player, "isNeedStack", false);
     }
 
-    public SaveDataManager Save { get; }
     public MemoryPreferences Prefs { get; }
+    public SaveDataManager Save { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public Scene Scene { get; }

@@ -45,6 +45,8 @@ public sealed class ProduceUIController : Component
     private DropInfo? lastInputItem;
     private DropConvertorBuild? currentChoiceBuild;
     private Sequence? handHint;
+    private int shownPercent = int.MinValue;
+    private float shownFill;
 
     /// <summary>The recipe being cooked; none while choosing or closed.</summary>
     public Recipe? SelectedRecipe { get; private set; }
@@ -122,7 +124,7 @@ public sealed class ProduceUIController : Component
         if (SelectedRecipe == null || currentBuild == null) return;
         currentTimeProduce += World.FrameDeltaTime;
         if (World.Input.PointerPressed) MarkProgressProduce();
-        if (fillIcon != null && fillIcon.FillAmount >= 1f)
+        if (shownFill >= 1f)
         {
             ChangeContainerScreenState(true);
             currentBuild.GivePlayerWorkResult();
@@ -158,6 +160,7 @@ public sealed class ProduceUIController : Component
         {
             if (levelController != null) levelController.FreeConvertor(currentBuild);
             else currentBuild.IsUsed = false;
+            shownFill = 0;
             if (fillIcon != null) fillIcon.FillAmount = 0;
             currentBuild = null;
         }
@@ -183,9 +186,14 @@ public sealed class ProduceUIController : Component
 
     public void UpdateFillView(float value)
     {
-        if (fillIcon != null) fillIcon.FillAmount = value;
-        if (procentText != null)
-            procentText.Content = string.Format("{0}%", (int)MathF.Round(value * 100f, MidpointRounding.ToEven));
+        shownFill = Math.Clamp(value, 0f, 1f);
+        if (fillIcon != null) fillIcon.FillAmount = shownFill;
+        if (procentText == null) return;
+        int percent = (int)MathF.Round(value * 100f, MidpointRounding.ToEven);
+        // The text only changes when the number does, so a cooking frame makes no new string.
+        if (percent == shownPercent && procentText.Content.Length > 0) return;
+        shownPercent = percent;
+        procentText.Content = string.Format("{0}%", percent);
     }
 
     /// <summary>The work pose of the station and the player for a moment; taps meanwhile do not lengthen it.</summary>
@@ -212,12 +220,9 @@ public sealed class ProduceUIController : Component
     }
 
     /// <summary>A recipe's own picture, or its dish's when it has none.</summary>
-    public static Sprite? RecipeIcon(Recipe recipe) => recipe.Icon ?? recipe.Output?.Icon;
+    public static Sprite? RecipeIcon(Recipe recipe) => recipe.ShownIcon;
 
-    private void ChangeContainerScreenState(bool state)
-    {
-        levelUIController?.ChangeContainerScreenState(state);
-    }
+    private void ChangeContainerScreenState(bool state) => levelUIController?.ChangeContainerScreenState(state);
 
     private void PlaySound(string id) => audioManager?.Play(id);
 
