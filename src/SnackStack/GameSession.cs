@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SnackStack.Platform;
+using SnackStack.Platform.Raylib;
 
 namespace SnackStack;
 
@@ -37,9 +38,23 @@ public sealed class GameSession : IDisposable
 
     public int Run(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
-        if (!World.Scenes.LoadScene(Composition.FirstScene(Library)))
-            return ContentFailure(stderr);
-        return options.Headless ? RunHeadless(clock, stdout, stderr) : RunWindow(clock, stdout, stderr);
+        CountServedOrders();
+        if (options.Headless)
+        {
+            if (!World.Scenes.LoadScene(Composition.FirstScene(Library))) return ContentFailure(stderr);
+            return RunHeadless(clock, stdout, stderr);
+        }
+        return RunWindow(clock, stdout, stderr);
+    }
+
+    /// <summary>Counts every customer served by any level this run plays, for the stats line.</summary>
+    private void CountServedOrders()
+    {
+        World.Scenes.SceneActivated += scene =>
+        {
+            var level = scene.FindComponent<SnackStack.Game.LevelController>();
+            if (level != null) level.OnCompleteOrder += (_, _) => OrdersServed++;
+        };
     }
 
     private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
@@ -62,9 +77,35 @@ public sealed class GameSession : IDisposable
 
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
-        _ = clock; _ = stdout;
-        stderr.WriteLine("snackstack: the window is not available in this build; use --headless");
-        return Launcher.ExitBadArguments;
+        var frontendOptions = new FrontendOptions { ContentDir = Library.Root };
+        var frontend = RaylibFrontend.Create(World, frontendOptions, log, out var failure);
+        if (frontend == null)
+        {
+            stderr.WriteLine($"snackstack: {failure}");
+            return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
+        }
+        using (frontend)
+        {
+            if (!World.Scenes.LoadScene(Composition.FirstScene(Library))) return ContentFailure(stderr);
+            var host = new GameHost(World, frontend);
+            double startupMs = 0;
+            host.FirstFrameDrawn += () => startupMs = GameHost.ProcessUptimeMs();
+            bool contentFailed = false;
+            host.ShouldStop = () =>
+            {
+                contentFailed = World.Scenes.FatalError != null;
+                return contentFailed || LimitReached();
+            };
+            var wall = Stopwatch.StartNew();
+            host.Run();
+            wall.Stop();
+            if (contentFailed) return ContentFailure(stderr);
+            if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
+                stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
+            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
+            _ = clock;
+            return Launcher.ExitOk;
+        }
     }
 
     private bool LimitReached() =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using SnackStack.Platform;
 
 namespace SnackStack.Game;
@@ -25,11 +26,16 @@ public partial class Customer : Component, IStorable
 
     [Inject] private LevelController? levelController;
 
+    private const float TurnRate = 8f;
+
     private Animator? animator;
     private Camera? camera;
     private int moneyPrice;
     private bool isLeaving;
     private bool isPaid;
+    private PositionCache pointPosition;
+    private bool wasRunning, isFacingCounter;
+    private Quaternion lastCameraTurn, lastOwnTurn;
 
     /// <summary>Workers never take this customer's orders.</summary>
     public bool IsSuperCustomer => isSuperCustomer;
@@ -94,12 +100,19 @@ public partial class Customer : Component, IStorable
     protected override void FixedUpdate()
     {
         if (pathAgent == null) return;
-        animator?.SetBool("IsRun", pathAgent.Speed > 0.1f);
+        bool isRun = pathAgent.Speed > 0.1f;
+        if (isRun != wasRunning)
+        {
+            wasRunning = isRun;
+            animator?.SetBool("IsRun", isRun);
+            isFacingCounter = false;
+        }
         FaceCanvasToCamera();
         if (isLeaving || GiveOrderTrigger == null) return;
         var points = GiveOrderTrigger.CustomerPoints;
         // Beyond the last point (a booster's extra customer) it keeps its way until the queue moves up.
-        if (OrderNumber < points.Count) pathAgent.Destination = points[OrderNumber].Position;
+        if (OrderNumber < points.Count) pathAgent.Destination = pointPosition.Of(points[OrderNumber]);
+        if (pathAgent.HasArrived && !isFacingCounter) TurnTowards(GiveOrderTrigger.GameObject.Transform.Position);
     }
 
     public void SetOrderTrigger(GiveOrderTrigger trigger) => GiveOrderTrigger = trigger;
@@ -218,11 +231,32 @@ public partial class Customer : Component, IStorable
         animator = chosen.animator;
     }
 
+    /// <summary>A waiting customer looks at its counter, not the way it happened to walk in.</summary>
+    private void TurnTowards(Vector3 point)
+    {
+        var d = MathUtil.Flat(point - Transform.Position);
+        if (d.LengthSquared() < 1e-4f) return;
+        var want = MathUtil.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        var have = Transform.Rotation;
+        if (MathF.Abs(Quaternion.Dot(have, want)) > 0.99999f)
+        {
+            isFacingCounter = true; // until it walks again
+            return;
+        }
+        Transform.Rotation = Quaternion.Slerp(have, want, MathF.Min(1f, TurnRate * World.DeltaTime));
+    }
+
     private void FaceCanvasToCamera()
     {
         if (canvasTransform == null) return;
         if (camera == null || !camera.IsAlive) camera = Camera.Main(World);
+        if (camera == null) return;
+        var cameraTurn = camera.Transform.Rotation;
+        var ownTurn = Transform.Rotation;
+        if (cameraTurn == lastCameraTurn && ownTurn == lastOwnTurn) return;
+        lastCameraTurn = cameraTurn;
+        lastOwnTurn = ownTurn;
         // Panels are seen from their local back, so the canvas takes the camera's own turn to read upright.
-        if (camera != null) canvasTransform.Rotation = camera.Transform.Rotation;
+        canvasTransform.Rotation = cameraTurn;
     }
 }

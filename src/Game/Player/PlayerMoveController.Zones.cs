@@ -139,7 +139,8 @@ public sealed partial class PlayerMoveController
     /// </summary>
     public void MarkGiveDrop(IStorable buildTower, bool isInvoke)
     {
-        if (currentGiveDrop.ContainsKey(buildTower)) return;
+        // An inactive player could not run the throws; nothing is taken out then.
+        if (currentGiveDrop.ContainsKey(buildTower) || !IsActiveAndEnabled) return;
         int balance = Save.Money;
         var offer = Store.ToList();
         if (moneyDropInfo != null) offer.Add(new(moneyDropInfo, balance));

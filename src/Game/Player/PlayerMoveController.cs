@@ -132,7 +132,8 @@ public sealed partial class PlayerMoveController : Component, IStorable
         levelUIController?.ShowNextLevelScreen();
     }
 
-    private Joystick? Stick => joystick ??= FirstJoystick();
+    /// <summary>The scene's joystick, else the HUD's, else the first one the interface knows.</summary>
+    private Joystick? Stick => joystick ??= levelUIController?.Joystick ?? FirstJoystick();
 
     private Joystick? FirstJoystick()
     {

@@ -14,7 +14,7 @@ public sealed unsafe class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
     private readonly Dictionary<string, SKSvg> pictures = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, int), Texture2D> textures = new();
+    private readonly Dictionary<(string, int, bool), Texture2D> textures = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly ILog log;
 
@@ -99,8 +99,11 @@ public sealed unsafe class ArtLibrary : IDisposable
         return r.Width / r.Height;
     }
 
-    /// <summary>The picture as a texture at least <paramref name="pixels"/> on its longer side; none for an unknown sprite.</summary>
-    public Texture2D? Get(string sprite, float pixels)
+    /// <summary>
+    /// The picture as a texture at least <paramref name="pixels"/> on its longer side, in greys when
+    /// <paramref name="grey"/> (a locked dish, an unaffordable button); none for an unknown sprite.
+    /// </summary>
+    public Texture2D? Get(string sprite, float pixels, bool grey = false)
     {
         if (!pictures.TryGetValue(sprite, out var svg))
         {
@@ -109,13 +112,13 @@ public sealed unsafe class ArtLibrary : IDisposable
         }
         int step = Steps[^1];
         foreach (var s in Steps) if (s >= pixels) { step = s; break; }
-        if (textures.TryGetValue((sprite, step), out var tex)) return tex;
-        tex = Rasterise(svg.Picture!, step);
-        textures[(sprite, step)] = tex;
+        if (textures.TryGetValue((sprite, step, grey), out var tex)) return tex;
+        tex = Rasterise(svg.Picture!, step, grey);
+        textures[(sprite, step, grey)] = tex;
         return tex;
     }
 
-    private static Texture2D Rasterise(SKPicture picture, int longSide)
+    private static Texture2D Rasterise(SKPicture picture, int longSide, bool grey)
     {
         var rect = picture.CullRect;
         float scale = longSide / MathF.Max(rect.Width, rect.Height);
@@ -133,11 +136,23 @@ public sealed unsafe class ArtLibrary : IDisposable
         fixed (byte* p = pixels)
         {
             surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)p, w * 4, 0, 0);
+            if (grey) Greyscale(pixels);
             var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Trilinear);
             return tex;
+        }
+    }
+
+    /// <summary>The grey-out look: brightness only, lifted a little so a greyed icon still reads.</summary>
+    private static void Greyscale(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            float l = rgba[i] * 0.3f + rgba[i + 1] * 0.59f + rgba[i + 2] * 0.11f;
+            byte v = (byte)Math.Min(255f, 70f + l * 0.7f);
+            rgba[i] = v; rgba[i + 1] = v; rgba[i + 2] = v;
         }
     }
 

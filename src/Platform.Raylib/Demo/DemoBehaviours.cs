@@ -61,7 +61,7 @@ internal sealed class DemoProgress : Component
 /// <summary>A dashed guide line from the cook to the counter, its dashes running towards the counter.</summary>
 internal sealed class DemoGuideLine : Component
 {
-    private static readonly Vector3 Target = new(-1.6f, 0, 6.3f);
+    private static readonly Vector3 Target = new(-0.3f, 0, 6.3f);
     private LineRenderer? line;
     public Transform? From { get; set; }
 

@@ -10,7 +10,7 @@ internal static class DemoInterface
 
     public static void Build(Scene scene)
     {
-        BuildOrderBubble(scene, new Vector3(-1.6f, 2.2f, 8.6f));
+        BuildOrderBubble(scene, new Vector3(-0.3f, 1.95f, 8.6f));
         var root = new GameObject("interface");
         root.AddComponent<Canvas>();
         scene.Add(root);
@@ -53,8 +53,9 @@ internal static class DemoInterface
         over.AddComponent<DemoRadialTimer>();
 
         // The tap button and the text it changes.
-        var tapped = Box(t, "tapped", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 56));
-        var tappedText = Label(tapped, "Tap the button!", 38, Ink, TextAnchor.MiddleCenter, bold: true);
+        var tapped = Box(t, "tapped", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-30, 284), new Vector2(330, 48));
+        var tappedText = Label(tapped, "Tap the button!", 30, Ink, TextAnchor.MiddleCenter, bold: true);
+        tappedText.ShrinkToFit = true;
         var tap = Box(t, "tap button", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-30, 170), new Vector2(250, 104));
         PanelImage(tap, Color.FromHex("#ff8fa3"), 34);
         var tapButton = tap.AddComponent<Button>();

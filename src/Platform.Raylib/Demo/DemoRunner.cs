@@ -13,7 +13,9 @@ public static class DemoRunner
     public static int RunDemo(string contentDir, int frames, string? screenshot) =>
         RunDemo(contentDir, frames, screenshot, new FrontendOptions { ContentDir = contentDir }, new ConsoleLog(), out _);
 
-    public static int RunDemo(string contentDir, int frames, string? screenshot, FrontendOptions options, ILog log, out FrameStats? stats)
+    /// <param name="afterFrame">Runs after every frame: a script for tests and tools (show an ad, press a key).</param>
+    public static int RunDemo(string contentDir, int frames, string? screenshot, FrontendOptions options, ILog log, out FrameStats? stats,
+        Action<World>? afterFrame = null)
     {
         stats = null;
         var world = new World(seed: 1, log);
@@ -32,9 +34,13 @@ public static class DemoRunner
         try
         {
             world.Scenes.Activate(DemoScene.Build(world));
-            Camera.Main(world)?.SnapToTarget();
+                Camera.Main(world)?.SnapToTarget();
             var host = new GameHost(world, frontend);
-            if (frames > 0) host.ShouldStop = () => world.FrameCount >= frames;
+            host.ShouldStop = () =>
+            {
+                afterFrame?.Invoke(world);
+                return frames > 0 && world.FrameCount >= frames;
+            };
             host.FirstFrameDrawn += () => log.Info(string.Create(CultureInfo.InvariantCulture, $"demo: first frame drawn {GameHost.ProcessUptimeMs():0} ms after start"));
             host.Run();
             stats = host.Stats;

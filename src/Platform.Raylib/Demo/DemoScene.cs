@@ -77,7 +77,7 @@ public static class DemoScene
             Shape(sideWall, ShapeKind.Cube, new Vector3(0.4f, 1.2f, 16.4f), Wall, shadow: false);
         }
 
-        BuildCounter(root.Transform, new Vector3(-1.6f, 0, 7.2f));
+        BuildCounter(root.Transform, new Vector3(-0.3f, 0, 7.2f));
         BuildMachine(root.Transform, new Vector3(2.7f, 0, 7.6f), Pink, "juicer");
         BuildMachine(root.Transform, new Vector3(2.7f, 0, 4.6f), Lilac, "grill");
         BuildTable(root.Transform, new Vector3(-3.5f, 0, 2.5f));
@@ -85,7 +85,7 @@ public static class DemoScene
         for (int i = 0; i < 4; i++) BuildPlant(root.Transform, new Vector3(i < 2 ? -5.3f : 5.3f, 0, i % 2 == 0 ? -4.5f : 9f));
         for (int i = 0; i < 6; i++) BuildCrate(root.Transform, new Vector3(-5.1f + (i % 2) * 0.8f, 0, -1.5f + (i / 2) * 0.9f), i);
 
-        var customer = BuildFigure(root.Transform, "customer", new Vector3(-1.6f, 0, 8.6f), Sky, 180f);
+        var customer = BuildFigure(root.Transform, "customer", new Vector3(-0.3f, 0, 8.6f), Sky, 180f);
         customer.AddComponent<DemoCheer>();
         var worker = BuildFigure(root.Transform, "worker", new Vector3(2.7f, 0, 3.4f), Mint, 0f);
         var workAnim = worker.GetComponent<Animator>()!;
@@ -153,11 +153,6 @@ public static class DemoScene
         burst.GravityModifier = 1f;
         burst.StartColor = Color.FromHex("#ffd23f");
         burst.EndColor = Color.FromHex("#ff9f4300");
-        var tip = Obj("order tip", new Vector3(0, 2.9f, 1.6f), counter.Transform);
-        var sprite = tip.AddComponent<SpriteRenderer>();
-        sprite.Sprite = new Sprite("icons/juice");
-        sprite.Size = new Vector2(0.9f, 0.9f);
-        sprite.Billboard = true;
     }
 
     private static void BuildMachine(Transform parent, Vector3 at, Color color, string name)
@@ -236,7 +231,7 @@ public static class DemoScene
         follow.Follow = player;
         follow.LookAt = player;
         follow.FollowOffset = new Vector3(0, 13f, -8.5f);
-        follow.LookAtOffset = new Vector3(0, 0, 2.4f);
+        follow.LookAtOffset = new Vector3(0, 0, 3.0f);
         follow.Damping = 0.12f;
         scene.Add(rig);
         var eye = Obj("main camera", new Vector3(0, 12.5f, -9.5f));

@@ -9,7 +9,8 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>
 /// DejaVu Sans, regular and bold, rasterised at a few sizes with Latin-1 and the symbols the game shows.
 /// A text is drawn from the smallest atlas at least as large as it, filtered, so it stays crisp at any UI
-/// scale. Where the font file is missing, Raylib's own font stands in.
+/// scale. The glyphs are rasterised on worker threads from the start (the window only uploads them), so
+/// the first frame does not wait for them. Where the font file is missing, Raylib's own font stands in.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -22,13 +23,41 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Font?[] regular = new Font?[Sizes.Length];
     private readonly Font?[] bold = new Font?[Sizes.Length];
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private readonly Task<Prepared>?[] preparedRegular = new Task<Prepared>?[Sizes.Length];
+    private readonly Task<Prepared>?[] preparedBold = new Task<Prepared>?[Sizes.Length];
+
+    /// <summary>Glyph metrics and their atlas image, made off the main thread.</summary>
+    private readonly record struct Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, bool Ok);
 
     public FontLibrary(ILog log, string regularPath = RegularPath, string boldPath = BoldPath)
     {
         regularFile = File.Exists(regularPath) ? regularPath : null;
         boldFile = File.Exists(boldPath) ? boldPath : regularFile;
-        if (regularFile == null) log.Warning($"text: {regularPath} is missing, using Raylib's default font");
+        if (regularFile == null) { log.Warning($"text: {regularPath} is missing, using Raylib's default font"); return; }
+        var regularBytes = File.ReadAllBytes(regularFile);
+        var boldBytes = File.ReadAllBytes(boldFile!);
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            int size = Sizes[i];
+            preparedRegular[i] = Task.Run(() => Prepare(regularBytes, size));
+            preparedBold[i] = Task.Run(() => Prepare(boldBytes, size));
+        }
     }
+
+    private static Prepared Prepare(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = Codepoints)
+        {
+            var glyphs = LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Raylib_cs.Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            return new Prepared((nint)glyphs, (nint)recs, atlas, atlas.Data != null);
+        }
+    }
+
+    private const int GlyphPadding = 4;
 
     public bool UsesDejaVu => regularFile != null;
 
@@ -51,12 +80,25 @@ public sealed unsafe class FontLibrary : IDisposable
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
         var set = isBold ? bold : regular;
         if (set[i] is { } loaded) return loaded;
-        var font = LoadFontEx(isBold ? boldFile! : regularFile, Sizes[i], Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0) font = GetFontDefault();
-        else
+        var prepared = (isBold ? preparedBold : preparedRegular)[i]!.Result;
+        var font = GetFontDefault();
+        if (prepared.Ok)
         {
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            font = new Font
+            {
+                BaseSize = Sizes[i],
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)prepared.Glyphs,
+                Recs = (Raylib_cs.Rectangle*)prepared.Recs,
+                Texture = LoadTextureFromImage(prepared.Atlas),
+            };
+            UnloadImage(prepared.Atlas);
+        }
+        if (font.Texture.Id != GetFontDefault().Texture.Id)
+        {
+            // Drawn from the next atlas up, never more than about half again smaller: bilinear is enough.
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         set[i] = font;
         return font;
@@ -89,6 +131,19 @@ public sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        // Atlases made for sizes never drawn still hold native memory.
+        foreach (var set in new[] { preparedRegular, preparedBold })
+            for (int i = 0; i < set.Length; i++)
+            {
+                var task = set[i];
+                set[i] = null;
+                if (task == null) continue;
+                var p = task.Result;
+                if (!p.Ok || (set == preparedRegular ? regular : bold)[i] != null) continue;
+                UnloadImage(p.Atlas);
+                UnloadFontData((GlyphInfo*)p.Glyphs, Codepoints.Length);
+                MemFree((void*)p.Recs);
+            }
         var fallback = GetFontDefault().Texture.Id;
         foreach (var set in new[] { regular, bold })
             for (int i = 0; i < set.Length; i++)

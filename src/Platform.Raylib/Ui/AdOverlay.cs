@@ -54,7 +54,7 @@ public sealed class AdOverlay
         // The "product": a bouncing, glowing snack.
         float bounce = MathF.Abs(MathF.Sin(time * 3f)) * 18f * s;
         var centre = new Vector2(cx, card.Y + card.Height * 0.38f - bounce);
-        DrawCircleV(centre + new Vector2(0, bounce + 120f * s), 90f * s, new RColor(0, 0, 0, 25));
+        DrawEllipse((int)centre.X, (int)(centre.Y + bounce + 150f * s), 95f * s - bounce, 18f * s, new RColor(60, 30, 60, 40));
         DrawCircleV(centre, 120f * s, new RColor(255, 186, 73, 255));
         DrawCircleV(centre + new Vector2(-30, -35) * s, 40f * s, new RColor(255, 226, 150, 255));
         DrawRing(centre, 120f * s, 132f * s, 0, 360, 64, new RColor(255, 140, 90, 255));

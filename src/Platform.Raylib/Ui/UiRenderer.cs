@@ -101,7 +101,9 @@ public sealed partial class UiRenderer : IDisposable
     private void DrawImage(Image image, Rect rect, float pixelScale, float groupAlpha, bool pressed, bool greyedByButton)
     {
         var color = image.Material == null ? image.Color : image.Color * image.Material.Color;
-        if (image.IsGrey || greyedByButton) color = Colors.Greyed(color);
+        bool grey = image.IsGrey || greyedByButton;
+        // A picture greys its own pixels; a plain panel greys its colour.
+        if (grey && image.Sprite == null) color = Colors.Greyed(color);
         if (pressed) color = new Color(color.R * 0.82f, color.G * 0.82f, color.B * 0.82f, color.A);
         var tint = Colors.ToRaylib(color, groupAlpha);
         if (tint.A == 0) return;
@@ -109,7 +111,7 @@ public sealed partial class UiRenderer : IDisposable
         float fill = filled ? image.FillAmount : 1f;
         if (fill <= 0f) return;
 
-        Texture2D? tex = image.Sprite == null ? null : art.Get(image.Sprite.Path, MathF.Max(rect.Width, rect.Height));
+        Texture2D? tex = image.Sprite == null ? null : art.Get(image.Sprite.Path, MathF.Max(rect.Width, rect.Height), grey);
         if (tex is { } t && image.PreserveAspect) rect = Fit(rect, t.Width / (float)t.Height);
         if (filled && image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
@@ -163,14 +165,16 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>A wedge of the picture (or panel) sweeping round the centre from the fill origin.</summary>
     private static void DrawRadial(Texture2D? tex, Rect rect, float fill, int origin, bool clockwise, RColor tint)
     {
-        // Origins: 0 bottom, 1 right, 2 top, 3 left; angles in screen space, y down.
+        // Origins: 0 bottom, 1 right, 2 top, 3 left. Angles are in screen space, where y runs down, so a
+        // growing angle turns clockwise on screen.
         float start = (origin & 3) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
-        float sweep = 360f * fill * (clockwise ? -1f : 1f);
+        float sweep = 360f * fill * (clockwise ? 1f : -1f);
         int segments = Math.Max(2, (int)MathF.Ceiling(48 * fill));
         var c = rect.Center;
         var half = rect.Size * 0.5f;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin first: switching the batch to triangles resets its texture, so the texture is set after.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < segments; i++)
         {

@@ -25,14 +25,14 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     private bool disposed;
     private RecordingHaptics? haptics;
 
-    private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, RaylibSoundPlayer sound)
+    private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound)
     {
         this.world = world;
         this.options = options;
         this.log = log;
         Art = art;
         Sound = sound;
-        Fonts = new FontLibrary(log);
+        Fonts = fonts;
         worldRenderer = new WorldRenderer(art, log);
         uiRenderer = new UiRenderer(art, Fonts);
         adOverlay = new AdOverlay(Fonts);
@@ -56,10 +56,11 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public static RaylibFrontend? Create(World world, FrontendOptions options, ILog log, out FrontendFailure? failure)
     {
         failure = null;
-        var art = ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var artError);
-        if (art == null) { failure = new FrontendFailure(artError!.ToString(), artError); return null; }
+        // The art, the glyphs and the drawing code are prepared on worker threads while the window opens.
+        Prejit.Start(typeof(RaylibFrontend).Assembly, typeof(UiSystem).Assembly);
+        var fonts = new FontLibrary(log);
+        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
         var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
-        if (defs == null) { art.Dispose(); failure = new FrontendFailure(soundError!.ToString(), soundError); return null; }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa ?? !SoftwareGlLikely();
@@ -67,10 +68,17 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
-        if (!IsWindowReady())
+        var (art, artError) = artTask.Result;
+        bool windowOpen = IsWindowReady();
+        if (art == null || defs == null || !windowOpen)
         {
-            art.Dispose();
-            failure = new FrontendFailure("the window could not open (is there a display? try xvfb-run)", null);
+            art?.Dispose();
+            fonts.Dispose();
+            if (windowOpen) CloseWindow();
+            var content = artError ?? soundError;
+            failure = content != null
+                ? new FrontendFailure(content.ToString(), content)
+                : new FrontendFailure("the window could not open (is there a display? try xvfb-run)", null);
             return null;
         }
         // Escape belongs to the game (it closes popups); only the window's close button ends the run.
@@ -78,12 +86,12 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         SetWindowMinSize(240, 360);
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
-        var frontend = new RaylibFrontend(world, options, log, art, sound);
+        var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
         world.Injector.Bind<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
         if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"");
+        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
         return frontend;
     }
 

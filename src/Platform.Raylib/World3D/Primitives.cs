@@ -25,7 +25,7 @@ public sealed class MeshData
 /// </summary>
 public sealed class Primitives
 {
-    private const int Slices = 16;
+    private const int Slices = 16, SmallSlices = 8;
     private readonly Dictionary<int, MeshData> capsules = new();
 
     public MeshData Cube { get; } = BuildCube();
@@ -34,13 +34,18 @@ public sealed class Primitives
     public MeshData Cone { get; } = BuildCone(Slices);
     public MeshData Plane { get; } = BuildPlane();
 
+    /// <summary>Coarser rounds for small things (eyes, fruit, coins): a few pixels across never show the facets.</summary>
+    public MeshData SmallSphere { get; } = BuildSphere(SmallSlices, 6);
+    public MeshData SmallCylinder { get; } = BuildCylinder(SmallSlices + 2);
+    public MeshData SmallCone { get; } = BuildCone(SmallSlices + 2);
+
     /// <summary>A capsule of that height over width (1 is a sphere), tip to tip in the unit box.</summary>
-    public MeshData Capsule(float heightOverWidth)
+    public MeshData Capsule(float heightOverWidth, bool small = false)
     {
-        int key = Math.Clamp((int)MathF.Round(heightOverWidth * 10f), 10, 100);
+        int key = Math.Clamp((int)MathF.Round(heightOverWidth * 10f), 10, 100) * (small ? -1 : 1);
         if (!capsules.TryGetValue(key, out var mesh))
         {
-            mesh = BuildCapsule(Slices, 5, key / 10f);
+            mesh = small ? BuildCapsule(SmallSlices, 3, -key / 10f) : BuildCapsule(Slices, 5, key / 10f);
             capsules[key] = mesh;
         }
         return mesh;

@@ -134,7 +134,9 @@ public sealed unsafe partial class WorldRenderer
             var size = s.Size * new Vector2(scale.X, scale.Y);
             float distance = MathF.Max(0.5f, Vector3.Dot(centre - eye, camForward));
             float pixels = s.Sprite.PixelSize > 0 ? s.Sprite.PixelSize : MathF.Max(size.X, size.Y) * pixelsPerUnitAtOne / distance;
-            if (art.Get(s.Sprite.Path, pixels) is not { } tex) continue;
+            var material = s.SharedMaterial;
+            bool grey = material?.Kind == MaterialKind.Grey;
+            if (art.Get(s.Sprite.Path, pixels, grey) is not { } tex) continue;
             // Keep the picture's proportions inside the renderer's box.
             float aspect = tex.Width / (float)tex.Height;
             var fit = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
@@ -148,10 +150,7 @@ public sealed unsafe partial class WorldRenderer
             }
             right *= fit.X * 0.5f;
             up *= fit.Y * 0.5f;
-            var material = s.SharedMaterial;
-            var color = s.DrawColor;
-            if (material?.Kind == MaterialKind.Grey) color = Colors.Greyed(color);
-            var c = Colors.ToRaylib(color);
+            var c = Colors.ToRaylib(s.DrawColor);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -75,15 +75,23 @@ public sealed unsafe partial class WorldRenderer
         }
     }
 
-    private MeshData MeshFor(ShapeRenderer s, Vector3 scale) => s.Kind switch
+    /// <summary>Below this size in world units a round shape uses the coarse mesh.</summary>
+    private const float SmallShape = 0.35f;
+
+    private MeshData MeshFor(ShapeRenderer s, Vector3 scale)
     {
-        ShapeKind.Sphere => primitives.Sphere,
-        ShapeKind.Cylinder => primitives.Cylinder,
-        ShapeKind.Capsule => primitives.Capsule(MathF.Abs(s.Size.Y * scale.Y) / MathF.Max(1e-4f, MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Z * scale.Z)))),
-        ShapeKind.Plane => primitives.Plane,
-        ShapeKind.Cone => primitives.Cone,
-        _ => primitives.Cube,
-    };
+        if (s.Kind is ShapeKind.Cube or ShapeKind.Plane) return s.Kind == ShapeKind.Cube ? primitives.Cube : primitives.Plane;
+        float w = MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Z * scale.Z));
+        float h = MathF.Abs(s.Size.Y * scale.Y);
+        bool small = MathF.Max(w, h) < SmallShape;
+        return s.Kind switch
+        {
+            ShapeKind.Sphere => small ? primitives.SmallSphere : primitives.Sphere,
+            ShapeKind.Cylinder => small ? primitives.SmallCylinder : primitives.Cylinder,
+            ShapeKind.Capsule => primitives.Capsule(h / MathF.Max(1e-4f, w), small || w < SmallShape * 0.6f),
+            _ => small ? primitives.SmallCone : primitives.Cone,
+        };
+    }
 
     /// <summary>The object's world matrix with its figure's motion: the body's bob and the arm's swing about the shoulder.</summary>
     private Matrix4x4 PosedWorld(Transform t, out bool onFigure)

@@ -13,6 +13,13 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World placement is cached and recomputed only after this transform or a parent moved. Invariant: when a
+    // transform is dirty, so is every descendant, which lets a change stop at the first dirty child.
+    private bool worldDirty = true;
+    private Matrix4x4 localToWorld;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -25,9 +32,42 @@ public sealed class Transform
     /// <summary>Raised whenever a position, rotation or scale of this transform changes. UI layout uses it.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+
+    private void Changed()
+    {
+        Version++;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (var c in children) c.MarkWorldDirty();
+    }
+
+    private void RefreshWorld()
+    {
+        if (!worldDirty) return;
+        var local = LocalMatrix;
+        if (Parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            Parent.RefreshWorld();
+            localToWorld = local * Parent.localToWorld;
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+            lossyScale = Parent.lossyScale * localScale;
+        }
+        worldDirty = false;
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -37,7 +77,12 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        get
+        {
+            if (Parent == null) return localPosition;
+            RefreshWorld();
+            return localToWorld.Translation;
+        }
         set
         {
             if (Parent == null) LocalPosition = value;
@@ -51,7 +96,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            RefreshWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -62,12 +112,27 @@ public sealed class Transform
     }
 
     /// <summary>Scale in world space, ignoring rotation skew (good enough for the toy look).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent == null) return localScale;
+            RefreshWorld();
+            return lossyScale;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            RefreshWorld();
+            return localToWorld;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -106,6 +171,8 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        worldDirty = false;
+        MarkWorldDirty();
         if (worldPositionStays)
         {
             Position = wp;
@@ -154,6 +221,8 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        worldDirty = false;
+        MarkWorldDirty();
     }
 
     public override string ToString() => GameObject.Name;

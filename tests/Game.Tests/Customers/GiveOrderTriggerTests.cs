@@ -109,6 +109,9 @@ public class GiveOrderTriggerTests
         var first = c.Arrived(counter, (c.Juice, 1));
         var second = c.Arrived(counter, (c.Bread, 1));
         Assert.Equal([first, second], ready);
+        // Having walked in from the side, the first turns to face its counter while it waits.
+        c.F.Host.RunSeconds(1f);
+        Assert.True(Vector3.Dot(first.Transform.Forward, -Vector3.UnitZ) > 0.95f);
 
         counter.AddToStore(c.Juice, 1, c.Player);
         Assert.True(c.F.Host.RunUntil(() => !first.IsAlive, 10f));
@@ -119,6 +122,7 @@ public class GiveOrderTriggerTests
         Assert.True(Vector3.Distance(counter.CustomerPoints[0].Position, second.Transform.Position) < 0.1f);
         Assert.Equal([first, second], ready);
         Assert.Equal(1, c.Level.CurrentCompleteOrders);
+
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class SoundDefinitionTests
         Assert.Null(error);
         foreach (var name in new[] { "money", "cook_tap", "order_complete", "click", "pop" })
             Assert.Contains(defs!, d => d.Name == name);
-        Assert.All(defs!, d => Assert.InRange(d.Duration, 0.01f, 2f));
+        Assert.All(defs!, d => Assert.InRange(d.Duration, 0.01f, SoundDefinition.MaxSeconds));
     }
 
     [Fact]

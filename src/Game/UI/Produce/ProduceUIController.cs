@@ -222,10 +222,7 @@ public sealed class ProduceUIController : Component
     /// <summary>A recipe's own picture, or its dish's when it has none.</summary>
     public static Sprite? RecipeIcon(Recipe recipe) => recipe.ShownIcon;
 
-    private void ChangeContainerScreenState(bool state)
-    {
-        levelUIController?.ChangeContainerScreenState(state);
-    }
+    private void ChangeContainerScreenState(bool state) => levelUIController?.ChangeContainerScreenState(state);
 
     private void PlaySound(string id) => audioManager?.Play(id);
 

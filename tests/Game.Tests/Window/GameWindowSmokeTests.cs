@@ -1,0 +1,38 @@
+using System.Text.Json;
+using SnackStack.Platform.Tests.Window;
+
+namespace SnackStack.Game.Tests;
+
+/// <summary>The real program in a window (under Xvfb where there is no display): it plays 300 frames and its screenshot is a picture of the game.</summary>
+public class GameWindowSmokeTests
+{
+    [SkippableFact]
+    public void The_game_runs_300_frames_in_a_window_and_saves_a_screenshot_of_it()
+    {
+        using var server = XServer.Find(out string why);
+        if (server == null) Console.WriteLine($"SKIPPED game window smoke test: {why}");
+        Skip.If(server == null, $"game window smoke test skipped: {why}");
+
+        var shot = Path.Combine(Path.GetTempPath(), $"snackstack-game-{Guid.NewGuid():N}.png");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        try
+        {
+            int code = Launcher.Run(["--frames", "300", "--screenshot", shot, "--stats", "--seed", "1",
+                "--data-dir", RepoPaths.NewDataDir(), "--content", RepoPaths.Content], stdout, stderr);
+
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            var stats = JsonDocument.Parse(stdout.ToString().Trim().Split('\n')[^1]).RootElement;
+            Assert.Equal(300, stats.GetProperty("frames").GetInt32());
+            Assert.Equal("Level 1", stats.GetProperty("scene").GetString());
+            var (width, height, pixels) = PngReader.Read(shot);
+            Assert.Equal((720, 1280), (width, height));
+            Assert.True(pixels.Distinct().Count() > 2000, $"only {pixels.Distinct().Count()} colours in the screenshot");
+            Assert.True(pixels.GroupBy(p => p).Max(g => g.Count()) < pixels.Length / 2, "one colour covers half the screenshot");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+}
