@@ -6,8 +6,13 @@ namespace SnackStack.Game.Tests.Buildings;
 /// <summary>The real Level 1: oranges from the tree, juice from the press, and the tree's stacks after a restart.</summary>
 public class LevelOneKitchenTests
 {
-    private static readonly Vector3 TreeOutput = new(-3f, 0, 4.2f);
-    private static readonly Vector3 PressPad = new(0f, 0, 5.1f);
+    /// <summary>The middle of a building's trigger zone, wherever the level puts the building.</summary>
+    private static Vector3 ZoneOf(Component building)
+    {
+        var zone = building.GameObject.Components.OfType<Collider>().First(c => c.IsTrigger);
+        var (min, max) = zone.Bounds;
+        return (min + max) * 0.5f;
+    }
 
     /// <summary>Steers the joystick straight at a floor point, then lets go.</summary>
     private static void WalkTo(TestGame game, Vector3 target)
@@ -33,11 +38,13 @@ public class LevelOneKitchenTests
         var screen = game.Find<ProduceUIController>();
         var orange = game.Library.GetAsset<DropInfo>("items/orange", out _)!;
         var juice = game.Library.GetAsset<DropInfo>("items/orange_juice", out _)!;
+        var start = player.Transform.Position;
         game.Host.RunSeconds(4f);
 
-        WalkTo(game, TreeOutput);
+        WalkTo(game, ZoneOf(game.Find<DropProcessingBuildOutput>()));
         Assert.True(game.Host.RunUntil(() => player.Store[orange] >= 2, 5f));
-        WalkTo(game, PressPad);
+        var press = game.World.Scenes.ActiveScene!.FindComponents<DropConvertorBuild>().First(b => b.Recipes.Any(r => r.Output == juice));
+        WalkTo(game, ZoneOf(press));
         Assert.True(game.Host.RunUntil(() => screen.SelectedRecipe != null, 2f), "the press did not start cooking");
         int oranges = player.Store[orange];
 
@@ -52,7 +59,7 @@ public class LevelOneKitchenTests
         Assert.Equal(oranges, player.Store[orange]);
         Assert.True(player.IsCanMove);
 
-        WalkTo(game, new Vector3(0, 0, -2));
+        WalkTo(game, start);
         Assert.Equal(1, player.Store[juice]);
     }
 
