@@ -37,6 +37,7 @@ public sealed partial class LevelUIController : Component
     private int countingValue, countingTarget, countingStep;
     private int shownMoney;
     private bool subscribedToStore;
+    private readonly List<(object? What, int Count)> shownTips = new();
 
     public Joystick? Joystick => joystick;
     public InterProgressBar? InterProgressBar => interProgressBar;
@@ -140,8 +141,10 @@ public sealed partial class LevelUIController : Component
     public void RefreshOrders()
     {
         if (ordersTipContainer == null || levelController == null) return;
-        ClearChildren(ordersTipContainer);
         var carried = player?.Store.First;
+        // Most store changes (one more orange picked) change nothing the tips show: keep the cards then.
+        if (!TipsChanged(carried)) return;
+        ClearChildren(ordersTipContainer);
         bool anyOrder = false;
         foreach (var customer in levelController.AllCustomers)
         {
@@ -160,6 +163,33 @@ public sealed partial class LevelUIController : Component
             }
         }
         ordersTipContainer.GameObject.SetActive(anyOrder);
+    }
+
+    /// <summary>Compares what the tips would show with what they show, and remembers it.</summary>
+    private bool TipsChanged(DropInfo? carried)
+    {
+        int i = 0;
+        bool changed = false;
+        void Note(object? what, int count)
+        {
+            if (i < shownTips.Count && ReferenceEquals(shownTips[i].What, what) && shownTips[i].Count == count) { i++; return; }
+            if (i < shownTips.Count) shownTips[i] = (what, count);
+            else shownTips.Add((what, count));
+            i++;
+            changed = true;
+        }
+        Note(carried, 0);
+        foreach (var customer in levelController!.AllCustomers)
+        {
+            Note(customer, customer.IsVip ? 1 : 0);
+            foreach (var entry in customer.OrderList) Note(entry.Drop, entry.Count);
+        }
+        if (i != shownTips.Count)
+        {
+            shownTips.RemoveRange(i, shownTips.Count - i);
+            changed = true;
+        }
+        return changed;
     }
 
     private void WatchCustomer(Customer customer)
