@@ -43,9 +43,6 @@ public sealed partial class LevelUIController : Component
     public InterProgressBar? InterProgressBar => interProgressBar;
     public Transform? CreateFromHandTipContainer => createFromHandTipContainer;
 
-    /// <summary>The number the money counter shows now.</summary>
-    public int ShownMoney => shownMoney;
-
     /// <summary>Whether the money counter is still counting towards the balance.</summary>
     public bool IsMoneyCounting => isMoneyCounting;
 
