@@ -39,6 +39,7 @@ public sealed class GameSession : IDisposable
     public int Run(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         CountServedOrders();
+        if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
         if (options.Headless)
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene(Library))) return ContentFailure(stderr);
