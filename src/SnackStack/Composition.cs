@@ -13,7 +13,8 @@ public static class Composition
         return Game.GameSetup.Configure(world, library, s.Preferences, s.Ads, s.Analytics, s.Haptics, s.AppInfo, s.Sound, s.Links);
     }
 
-    public static string FirstScene(ContentLibrary library) => library.Exists("Start") ? "Start" : "Demo";
+    /// <summary>The scene every run starts in: it waits for the services and loads the saved level.</summary>
+    public const string FirstScene = "Start";
 
     /// <summary>The saved progress at exit, as the stats line reports it.</summary>
     public static (int Level, int Money, int CompletedOrders) Progress(Game.SaveDataManager save) =>

@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
         if (options.Headless)
         {
-            if (!World.Scenes.LoadScene(Composition.FirstScene(Library))) return ContentFailure(stderr);
+            if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             return RunHeadless(clock, stdout, stderr);
         }
         return RunWindow(clock, stdout, stderr);
@@ -87,7 +87,7 @@ public sealed class GameSession : IDisposable
         }
         using (frontend)
         {
-            if (!World.Scenes.LoadScene(Composition.FirstScene(Library))) return ContentFailure(stderr);
+            if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             var host = new GameHost(World, frontend);
             double startupMs = 0;
             host.FirstFrameDrawn += () => startupMs = GameHost.ProcessUptimeMs();
