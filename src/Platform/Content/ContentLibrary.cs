@@ -116,7 +116,7 @@ public sealed class ContentLibrary : ISceneProvider
         if (templates.TryGetValue(name, out var t)) return t;
         string rel = $"templates/{name}.json";
         string full = Path.Combine(Root, "templates", name + ".json");
-        if (!File.Exists(full)) throw new ContentException(fromFile, fromPath, $"template '{name}' not found ({rel})");
+        if (!IsPlainName(name) || !File.Exists(full)) throw new ContentException(fromFile, fromPath, $"template '{name}' not found ({rel})");
         using (var doc = ReadJson(full, rel))
         {
             var root = doc.RootElement;
@@ -150,7 +150,7 @@ public sealed class ContentLibrary : ISceneProvider
         if (assets.TryGetValue(path, out var a)) return a;
         string rel = $"assets/{path}.json";
         string full = Path.Combine(Root, "assets", path + ".json");
-        if (path.Contains("..") || !File.Exists(full)) throw new ContentException(fromFile, fromPath, $"data asset '@{path}' not found ({rel})");
+        if (!IsPlainName(path) || !File.Exists(full)) throw new ContentException(fromFile, fromPath, $"data asset '@{path}' not found ({rel})");
         using var doc = ReadJson(full, rel);
         var root = doc.RootElement;
         ObjectBuilder.RequireObject(root, rel, "$");
@@ -172,6 +172,10 @@ public sealed class ContentLibrary : ISceneProvider
         catch { assets.Remove(path); throw; }
         return asset;
     }
+
+    /// <summary>A name inside the content folder: no climbing out with "..", no rooted path.</summary>
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
 
     private JsonDocument ReadJson(string full, string rel)
     {

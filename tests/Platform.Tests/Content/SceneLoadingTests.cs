@@ -121,6 +121,8 @@ public class SceneLoadingTests
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Stall", "neighbour": "#ghost" } ] } ] }""", "$.objects[0].components[0].neighbour", "no object named 'ghost'")]
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Stall", "fruit": "@fruit/pear" } ] } ] }""", "$.objects[0].components[0].fruit", "not found")]
     [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Stall", "OnOpen": [ { "target": "#x", "method": "Fly" } ] } ] } ] }""", "$.objects[0].components[0].OnOpen[0].method", "no public method")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Stall", "spawn": "$../scenes/Market" } ] } ] }""", "$.objects[0].components[0].spawn", "not found")]
+    [InlineData("""{ "objects": [ { "name": "x", "components": [ { "type": "Stall", "fruit": "@../assets/fruit/apple" } ] } ] }""", "$.objects[0].components[0].fruit", "not found")]
     [InlineData("""{ "objects": [ { "name": "x", "colour": 1 } ] }""", "$.objects[0].colour", "unknown key")]
     [InlineData("""{ "objects": [ { "name": "x", """, "$", "not valid JSON")]
     public void A_bad_scene_stops_with_the_file_and_json_path(string json, string jsonPath, string message)
