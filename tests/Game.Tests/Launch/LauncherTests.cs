@@ -79,6 +79,19 @@ public class LauncherTests
         Assert.Equal(JsonValueKind.Object, fresh.RootElement.ValueKind);
     }
 
+    [Fact]
+    public void Reset_progress_keeps_the_old_save_as_a_backup_and_starts_a_new_game()
+    {
+        var data = RepoPaths.NewDataDir();
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"money":77,"last_level":3}""");
+        var (code, _, err) = Launch("--headless", "--frames", "30", "--reset-progress", "--data-dir", data, "--content", RepoPaths.Content);
+        Assert.True(code == 0, err);
+        var backup = Assert.Single(Directory.GetFiles(data, "prefs.json.backup-*"));
+        Assert.Equal("""{"money":77,"last_level":3}""", File.ReadAllText(backup));
+        var fresh = Path.Combine(data, "prefs.json");
+        Assert.True(!File.Exists(fresh) || !File.ReadAllText(fresh).Contains("77"));
+    }
+
     private static void CopyDir(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
