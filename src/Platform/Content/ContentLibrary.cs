@@ -12,6 +12,7 @@ public sealed class ContentLibrary : ISceneProvider
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> templateRoots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePlan> templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, (object? value, string? error)>> stringValues = new();
 
     public ContentLibrary(string root, TypeRegistry types)
@@ -127,14 +128,23 @@ public sealed class ContentLibrary : ISceneProvider
         }
         var template = new Template(name, world => BuildTemplateObject(name, world));
         templates[name] = template;
-        // Build once now so that a bad template stops the load instead of a later frame of play.
-        try { BuildTemplateObject(name, new World()); }
+        // Build once now so that a bad template stops the load instead of a later frame of play; the steps
+        // of this build are kept, and every copy made during play replays them.
+        try
+        {
+            var ctx = new ObjectBuilder(this, new World(), rel, keepsPlan: true);
+            var go = ctx.BuildObject(templateRoots[name], "$.object", out var plan);
+            ctx.Roots.Add(go);
+            ctx.ResolveDeferred();
+            if (ctx.Replayable) templatePlans[name] = new TemplatePlan(this, plan);
+        }
         catch { templates.Remove(name); templateRoots.Remove(name); throw; }
         return template;
     }
 
     internal GameObject BuildTemplateObject(string name, World world)
     {
+        if (templatePlans.TryGetValue(name, out var plan)) return plan.Build(world);
         string rel = $"templates/{name}.json";
         var ctx = new ObjectBuilder(this, world, rel);
         var go = ctx.BuildObject(templateRoots[name], "$.object");

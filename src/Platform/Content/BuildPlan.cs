@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace SnackStack.Platform;
+
+/// <summary>
+/// What the loader did to make one object of a file, kept so that a template can be made again without
+/// its JSON: the steps in the order the loader took them, with every value already converted. Values that
+/// an object could change (lists, arrays, records, events) are made fresh for every copy; only values
+/// nothing changes (numbers, strings, vectors, colours, sprites, shared data assets, templates) are shared.
+/// </summary>
+internal sealed class ObjectPlan
+{
+    /// <summary>The template this object starts as a copy of ("template"), if any.</summary>
+    public string? BaseTemplate;
+    public string? Name;
+    public string? Tag;
+    public Vector3? Position;
+    public Quaternion? Rotation;
+    public Vector3? Scale;
+    public bool? Active;
+    public readonly List<ComponentPlan> Components = new();
+    public readonly List<ObjectPlan> Children = new();
+
+    public GameObject Build(ContentLibrary library, World world, IPlanRun run)
+    {
+        var go = BaseTemplate != null ? library.BuildTemplateObject(BaseTemplate, world) : new GameObject("GameObject", world);
+        if (Name != null) go.Name = Name;
+        if (Tag != null) go.Tag = Tag;
+        if (Position is { } p) go.Transform.LocalPosition = p;
+        if (Rotation is { } r) go.Transform.LocalRotation = r;
+        if (Scale is { } s) go.Transform.LocalScale = s;
+        if (Active is { } a) go.SetActive(a);
+        foreach (var c in Components) c.Build(go, run);
+        foreach (var child in Children) child.Build(library, world, run).Transform.SetParent(go.Transform, false);
+        return go;
+    }
+}
+
+internal sealed class ComponentPlan(Type type, int reuseIndex, List<MemberOp> members)
+{
+    public void Build(GameObject go, IPlanRun run)
+    {
+        Component c;
+        if (reuseIndex >= 0) c = go.components[reuseIndex];
+        else
+        {
+            c = (Component)Activator.CreateInstance(type)!;
+            go.AttachComponent(c);
+        }
+        MemberOp.ApplyAll(c, members, run);
+    }
+}
+
+/// <summary>One setting written on a component, a data asset or a record.</summary>
+internal abstract class MemberOp(SettableMember member)
+{
+    public SettableMember Member { get; } = member;
+
+    public abstract void Apply(object target, IPlanRun run);
+
+    public static void ApplyAll(object target, List<MemberOp> ops, IPlanRun run)
+    {
+        foreach (var op in ops) op.Apply(target, run);
+    }
+}
+
+internal sealed class SetMember(SettableMember member, ValuePlan value) : MemberOp(member)
+{
+    public override void Apply(object target, IPlanRun run)
+    {
+        var v = value.Make(run, new Slot(target, Member));
+        if (v != Deferred.Value) Member.Set(target, v);
+    }
+}
+
+/// <summary>A bindable event: the component's own (or a new one), with listeners bound once every object exists.</summary>
+internal sealed class BindEvent(SettableMember member, List<BindPlan> listeners) : MemberOp(member)
+{
+    public override void Apply(object target, IPlanRun run)
+    {
+        var ev = Member.Get(target) ?? Activator.CreateInstance(Member.Type)!;
+        Member.Set(target, ev);
+        foreach (var l in listeners) run.DeferBind(l, ev);
+    }
+}
+
+/// <summary>A converted value, made afresh for each object that takes it.</summary>
+internal abstract class ValuePlan
+{
+    /// <summary>The value, or <see cref="Deferred.Value"/> when a reference is written into the slot later.</summary>
+    public abstract object? Make(IPlanRun run, Slot slot);
+}
+
+/// <summary>A value nothing changes, shared by every copy.</summary>
+internal sealed class ConstantValue(object? value) : ValuePlan
+{
+    public static readonly ConstantValue Null = new(null);
+    public object? Value { get; } = value;
+    public override object? Make(IPlanRun run, Slot slot) => Value;
+}
+
+internal sealed class ListValue : ValuePlan
+{
+    private readonly Type element;
+    private readonly Type? listType;
+    private readonly object? emptyElement;
+    private readonly ValuePlan[] items;
+
+    public ListValue(Type element, bool asArray, ValuePlan[] items)
+    {
+        this.element = element;
+        this.items = items;
+        listType = asArray ? null : typeof(List<>).MakeGenericType(element);
+        emptyElement = element.IsValueType ? Activator.CreateInstance(element) : null;
+    }
+
+    public override object? Make(IPlanRun run, Slot slot)
+    {
+        IList list = listType == null ? Array.CreateInstance(element, items.Length) : (IList)Activator.CreateInstance(listType)!;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (listType != null) list.Add(emptyElement);
+            var v = items[i].Make(run, new Slot(list, i));
+            if (v != Deferred.Value) list[i] = v;
+        }
+        return list;
+    }
+}
+
+/// <summary>An object of plain settings (a class or struct written as a JSON object).</summary>
+internal sealed class RecordValue(Type type, List<MemberOp> members) : ValuePlan
+{
+    public override object? Make(IPlanRun run, Slot slot)
+    {
+        var record = Activator.CreateInstance(type)!;
+        MemberOp.ApplyAll(record, members, run);
+        return record;
+    }
+}
+
+/// <summary>A "#path" reference. A template's copies find the object where the first build found it.</summary>
+internal sealed class ReferenceValue(Type type, string text, string path) : ValuePlan
+{
+    public Type Type { get; } = type;
+    public string Text { get; } = text;
+    public string Path { get; } = path;
+    public PlanLocation? Found { get; set; }
+
+    public override object? Make(IPlanRun run, Slot slot)
+    {
+        run.DeferReference(this, slot);
+        return Deferred.Value;
+    }
+}
+
+/// <summary>A listener of a bindable event: "#path/Type" and a method name, resolved once every object exists.</summary>
+internal sealed class BindPlan(Type? argument, string target, string method, string path)
+{
+    public Type? Argument { get; } = argument;
+    public string Target { get; } = target;
+    public string Method { get; } = method;
+    public string Path { get; } = path;
+
+    // Where the first build found the listener, and the method it bound.
+    public PlanLocation? Found { get; set; }
+    public MethodInfo? FoundMethod { get; set; }
+
+    /// <summary>Adds <paramref name="m"/> on <paramref name="c"/> as a listener of <paramref name="ev"/>.</summary>
+    public void AddListener(object ev, Component c, MethodInfo m)
+    {
+        if (Argument == null)
+        {
+            ((SceneEvent)ev).AddListener((Action)m.CreateDelegate(typeof(Action), c));
+            return;
+        }
+        var add = ev.GetType().GetMethod(nameof(SceneEvent<int>.AddListener))!;
+        var actionType = typeof(Action<>).MakeGenericType(Argument);
+        Delegate d = m.GetParameters().Length == 1
+            ? m.CreateDelegate(actionType, c)
+            : WrapNoArg(Argument, (Action)m.CreateDelegate(typeof(Action), c));
+        add.Invoke(ev, [d]);
+    }
+
+    private static Delegate WrapNoArg(Type arg, Action a) =>
+        (Delegate)typeof(BindPlan).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(arg).Invoke(null, [a])!;
+
+    private static Action<T> Wrap<T>(Action a) => _ => a();
+}
+
+/// <summary>Marks a reference filled in later, when every object of the file exists.</summary>
+internal sealed class Deferred
+{
+    public static readonly Deferred Value = new();
+}
+
+/// <summary>Where a value goes: a member of an object, or an element of a list or array.</summary>
+internal readonly struct Slot
+{
+    private readonly object owner;
+    private readonly SettableMember? member;
+    private readonly int index;
+
+    public Slot(object owner, SettableMember member) { this.owner = owner; this.member = member; index = -1; }
+    public Slot(IList list, int index) { owner = list; member = null; this.index = index; }
+
+    public void Assign(object? value)
+    {
+        if (member != null) member.Set(owner, value);
+        else ((IList)owner)[index] = value;
+    }
+}
+
+/// <summary>The running build a plan reports its references and listeners to.</summary>
+internal interface IPlanRun
+{
+    void DeferReference(ReferenceValue reference, Slot slot);
+    void DeferBind(BindPlan listener, object ev);
+}
+
+/// <summary>An object of a template's hierarchy by the child indices from the root, and which of its parts.</summary>
+internal sealed class PlanLocation(int[] childPath, int component)
+{
+    public const int TheObject = -1, ItsTransform = -2;
+
+    /// <summary>Where <paramref name="found"/> (an object, a transform or a component) sits under <paramref name="root"/>; none outside it.</summary>
+    public static PlanLocation? Of(GameObject root, object found)
+    {
+        var go = found switch { GameObject g => g, Transform t => t.GameObject, Component c => c.GameObject, _ => null };
+        if (go == null) return null;
+        int component = found switch { GameObject => TheObject, Transform => ItsTransform, _ => go.components.IndexOf((Component)found) };
+        var path = new List<int>();
+        for (var t = go.Transform; t != root.Transform; t = t.Parent)
+        {
+            if (t.Parent == null) return null;
+            path.Add(t.GetSiblingIndex());
+        }
+        path.Reverse();
+        return new PlanLocation(path.ToArray(), component);
+    }
+
+    public object Find(GameObject root)
+    {
+        var t = root.Transform;
+        foreach (int i in childPath) t = t.GetChild(i);
+        return component switch
+        {
+            TheObject => t.GameObject,
+            ItsTransform => t,
+            _ => t.GameObject.components[component],
+        };
+    }
+}
+
+/// <summary>A template compiled from its first build: making a copy replays the steps, with no JSON and no lookups by name.</summary>
+internal sealed class TemplatePlan(ContentLibrary library, ObjectPlan root)
+{
+    public GameObject Build(World world)
+    {
+        var run = new Replay();
+        var go = root.Build(library, world, run);
+        run.Finish(go);
+        return go;
+    }
+
+    private sealed class Replay : IPlanRun
+    {
+        private List<(ReferenceValue? Reference, Slot Slot, BindPlan? Listener, object? Event)>? later;
+
+        public void DeferReference(ReferenceValue reference, Slot slot) =>
+            (later ??= new()).Add((reference, slot, null, null));
+
+        public void DeferBind(BindPlan listener, object ev) =>
+            (later ??= new()).Add((null, default, listener, ev));
+
+        public void Finish(GameObject root)
+        {
+            if (later == null) return;
+            foreach (var (reference, slot, listener, ev) in later)
+            {
+                if (reference != null) slot.Assign(reference.Found!.Find(root));
+                else listener!.AddListener(ev!, (Component)listener.Found!.Find(root), listener.FoundMethod!);
+            }
+        }
+    }
+}
