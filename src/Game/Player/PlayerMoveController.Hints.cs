@@ -15,6 +15,8 @@ public sealed partial class PlayerMoveController
     [Setting] private Transform? createFromHandTipContainer;
 
     private readonly List<DropInfo> soldScratch = new();
+    private readonly List<(GameObject Tip, Hint Shows)> shownHints = new();
+    private Transform? shownHintPanel;
 
     /// <summary>The container the hints are made in (the HUD's hand-tip area); none hides nothing and builds nothing.</summary>
     public Transform? HintPanel
@@ -27,6 +29,11 @@ public sealed partial class PlayerMoveController
     {
         var panel = HintPanel;
         if (panel == null) return;
+        var item = Store.First;
+        var tips = item == null || levelController == null ? null : HintsFor(item);
+        // The store changes with every item handed over; the hints only when the first item or what the
+        // shop can make of it does. The same hints stay on screen as they are.
+        if (IsShowing(panel, tips)) return;
         for (int i = panel.ChildCount - 1; i >= 0; i--)
         {
             var child = panel.GetChild(i).GameObject;
@@ -34,17 +41,38 @@ public sealed partial class PlayerMoveController
             child.Transform.SetParent(null, false);
             World.Destroy(child);
         }
-        var item = Store.First;
-        if (item == null || levelController == null)
+        shownHintPanel = panel;
+        shownHints.Clear();
+        if (tips == null)
         {
             panel.GameObject.SetActive(false);
             return;
         }
+        foreach (var tip in tips.Tips)
+        {
+            var made = MakeTip(panel);
+            made?.SetTip(tip.Icon, tip.Pictures);
+            if (made != null) shownHints.Add((made.GameObject, tip));
+        }
+        // A lone "sell it" hint says nothing the player does not know; the panel shows only with a station hint.
+        panel.GameObject.SetActive(tips.AnyStation);
+    }
 
+    /// <summary>One hint: a station's picture (or the till's) and the pictures of what it leads to.</summary>
+    private sealed record Hint(Sprite? Icon, List<Sprite?> Pictures)
+    {
+        public bool Same(Hint other) => Equals(Icon, other.Icon) && Pictures.SequenceEqual(other.Pictures);
+    }
+
+    private sealed record Hints(List<Hint> Tips, bool AnyStation);
+
+    private Hints HintsFor(DropInfo item)
+    {
         var targets = SellableTargets(item);
+        var tips = new List<Hint>();
         bool madeBuildingHint = false;
         var seenNames = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var build in levelController.ConvertorBuilds)
+        foreach (var build in levelController!.ConvertorBuilds)
         {
             if (!seenNames.Add(build.BuildName)) continue; // one hint per kind of station
             if (!targets.Exists(t => t.Build == build)) continue;
@@ -56,12 +84,25 @@ public sealed partial class PlayerMoveController
                 if (group != null) { if (!pictures.Contains(group)) pictures.Add(group); }
                 else pictures.Add(entry.Icon);
             }
-            MakeTip(panel)?.SetTip(build.BuildIcon, pictures);
+            tips.Add(new Hint(build.BuildIcon, pictures));
             madeBuildingHint = true;
         }
-        if (item.Price > 0) MakeTip(panel)?.SetTip(soldItemsPlaceIcon, [moneyDropInfo?.Icon]);
-        // A lone "sell it" hint says nothing the player does not know; the panel shows only with a station hint.
-        panel.GameObject.SetActive(madeBuildingHint);
+        if (item.Price > 0) tips.Add(new Hint(soldItemsPlaceIcon, [moneyDropInfo?.Icon]));
+        return new Hints(tips, madeBuildingHint);
+    }
+
+    /// <summary>Whether the panel already shows exactly these hints, made by this player and still in place.</summary>
+    private bool IsShowing(Transform panel, Hints? tips)
+    {
+        if (panel != shownHintPanel || panel.ChildCount != shownHints.Count) return false;
+        if (tips == null) return shownHints.Count == 0 && !panel.GameObject.ActiveSelf;
+        if (tips.Tips.Count != shownHints.Count || panel.GameObject.ActiveSelf != tips.AnyStation) return false;
+        for (int i = 0; i < shownHints.Count; i++)
+        {
+            var (go, shown) = shownHints[i];
+            if (!go.IsAlive || panel.GetChild(i) != go.Transform || !shown.Same(tips.Tips[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>Each distinct sellable item reachable from <paramref name="item"/>, with the station that must take the item next.</summary>

@@ -28,6 +28,10 @@ public sealed partial class PlayerMoveController
 
     private readonly Dictionary<DropInfo, LootEffect> lootEffects = new();
 
+    // The objects on the back in stack order, with the item each shows, and those not yet placed again.
+    private readonly List<(DropInfo Item, GameObject Go)> stacked = new();
+    private readonly List<(DropInfo Item, GameObject Go)> stackLeft = new();
+
     private float incomeCoefficient = 1f;
     private List<StoreData> saveStore = new();
 
@@ -133,28 +137,59 @@ public sealed partial class PlayerMoveController
     private void RebuildStack()
     {
         if (!isNeedStack || stackContainer == null) return;
-        for (int i = stackContainer.ChildCount - 1; i >= 0; i--)
-        {
-            var child = stackContainer.GetChild(i).GameObject;
-            // Hide and detach at once so the new stack stands alone; the old objects go at the end of the frame.
-            child.SetActive(false);
-            child.Transform.SetParent(null, false);
-            World.Destroy(child);
-        }
-        int k = 0;
+        // The objects of items that stay on the back stay too and only move to their new places; only
+        // what changed is made or taken away, as the stack changes with every item handed over.
+        if (!StackIsAsMade()) stacked.Clear();
+        stackLeft.Clear();
+        stackLeft.AddRange(stacked);
+        stacked.Clear();
         foreach (var (item, n) in Store)
         {
             var template = vaultManager?.GetDropByInfo(item);
             if (template == null) continue;
             for (int i = 0; i < n; i++)
             {
-                var go = World.Instantiate(template, stackContainer);
-                go.GetComponent<DropObject>()?.RemovePhysics();
-                go.Transform.LocalPosition = StackPosition(k);
+                var go = TakeStacked(item);
+                if (go == null)
+                {
+                    go = World.Instantiate(template, stackContainer);
+                    go.GetComponent<DropObject>()?.RemovePhysics();
+                }
+                go.Transform.LocalPosition = StackPosition(stacked.Count);
                 go.Transform.LocalRotation = Quaternion.Identity;
-                k++;
+                stacked.Add((item, go));
             }
         }
+        for (int i = stackContainer.ChildCount - 1; i >= 0; i--)
+        {
+            var child = stackContainer.GetChild(i).GameObject;
+            if (stacked.Exists(s => s.Go == child)) continue;
+            // Hide and detach at once so the new stack stands alone; the old objects go at the end of the frame.
+            child.SetActive(false);
+            child.Transform.SetParent(null, false);
+            World.Destroy(child);
+        }
+        // Children in stack order, as a stack made afresh has them.
+        for (int k = 0; k < stacked.Count; k++)
+            if (stackContainer.GetChild(k) != stacked[k].Go.Transform) stacked[k].Go.Transform.SetSiblingIndex(k);
+    }
+
+    /// <summary>Whether the container holds exactly the objects this player put there, all still there.</summary>
+    private bool StackIsAsMade()
+    {
+        if (stackContainer!.ChildCount != stacked.Count) return false;
+        foreach (var (_, go) in stacked)
+            if (!go.IsAlive || !go.ActiveSelf || go.Transform.Parent != stackContainer) return false;
+        return true;
+    }
+
+    private GameObject? TakeStacked(DropInfo item)
+    {
+        int at = stackLeft.FindIndex(s => ReferenceEquals(s.Item, item));
+        if (at < 0) return null;
+        var go = stackLeft[at].Go;
+        stackLeft.RemoveAt(at);
+        return go;
     }
 
     /// <summary>The pop-up counts the money items received, before the income factor; a new receipt adds to one on screen.</summary>

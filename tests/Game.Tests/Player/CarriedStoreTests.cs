@@ -113,6 +113,27 @@ public class CarriedStoreTests
     }
 
     [Fact]
+    public void Items_that_stay_on_the_back_keep_their_objects_and_close_up_in_stack_order()
+    {
+        var f = new LevelFixture().Start();
+        f.Player.AddToStore(f.Tomato, 2, null);
+        f.Player.AddToStore(f.Bread, 2, null);
+        var before = f.Stack.Children.Select(c => c.GameObject).ToList();
+
+        f.Player.AddToStore(f.Bread, 1, null);
+        Assert.Equal(before, f.Stack.Children.Take(4).Select(c => c.GameObject));
+        Assert.Equal(5, f.Stack.ChildCount);
+
+        f.Player.RemoveFromStore(f.Tomato, 2, true);
+        f.Host.RunFrames(1);
+        var after = f.Stack.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(before.Skip(2), after.Take(2)); // the breads moved down, the same objects
+        Assert.All(before.Take(2), t => Assert.False(t.IsAlive));
+        Assert.Equal([f.Player.StackPosition(0), f.Player.StackPosition(1), f.Player.StackPosition(2)], f.Stack.Children.Select(c => c.LocalPosition));
+        Assert.All(after, o => Assert.Equal("bread", o.GetComponent<DropObject>()!.DropInfo.Name));
+    }
+
+    [Fact]
     public void A_restart_restores_the_carried_items_and_the_money_exactly()
     {
         var f = new LevelFixture().Start();

@@ -79,6 +79,22 @@ public class HintPanelTests
     }
 
     [Fact]
+    public void The_hints_stay_as_they_are_while_the_first_item_and_what_it_leads_to_stay()
+    {
+        var k = Build();
+        k.F.Player.AddToStore(k.F.Tomato, 1, null);
+        var shown = k.Panel.Transform.Children.Select(c => c.GameObject).ToList();
+
+        k.F.Player.AddToStore(k.F.Tomato, 2, null);
+        k.F.Player.AddToStore(k.Dough, 1, null);
+        Assert.Equal(shown, k.Panel.Transform.Children.Select(c => c.GameObject));
+
+        k.F.Player.RemoveFromStore(k.F.Tomato, 3, true);
+        Assert.Equal(["icons/oven: icons/pizza, icons/pies"], k.Tips());
+        Assert.All(shown, t => Assert.Null(t.Transform.Parent));
+    }
+
+    [Fact]
     public void An_intermediate_item_gets_one_hint_per_kind_of_station()
     {
         var k = Build();
