@@ -64,7 +64,7 @@ public sealed class LevelOneGame : IDisposable
     {
         dataDir = Path.Combine(Path.GetTempPath(), "snackstack-bench-" + Guid.NewGuid().ToString("N"));
         var log = new MemoryLog();
-        var opened = FilePreferences.Open(dataDir, log);
+        var opened = FilePreferences.Open(dataDir, log, writeInBackground: true);
         prefs = opened.Preferences ?? throw new InvalidOperationException(opened.Message);
         var world = new World(seed, log);
         Library = new ContentLibrary(ContentFolder(), GameSetup.Types());

@@ -43,7 +43,8 @@ public static class Launcher
         using var log = new FileLog(folder.Path);
         if (options.ResetProgress && !ResetProgress(folder.Path, log, stderr)) return ExitDataFolderInUse;
 
-        var opened = FilePreferences.Open(folder.Path, log);
+        // The game saves on every item handed over; its frames must not wait for the disk.
+        var opened = FilePreferences.Open(folder.Path, log, writeInBackground: true);
         if (opened.Status == PreferencesOpenStatus.InUse)
         {
             stderr.WriteLine($"snackstack: {opened.Message}");

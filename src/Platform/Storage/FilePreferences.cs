@@ -20,7 +20,8 @@ public sealed record PreferencesOpenResult(PreferencesOpenStatus Status, FilePre
 /// <summary>
 /// The save on disk: prefs.json in the data folder, a JSON object from key to integer or string.
 /// Every flush replaces the file atomically (temporary file, sync, rename), so a crash leaves the old
-/// save or the new one, never half of each. The folder is locked while the game runs.
+/// save or the new one, never half of each; the write happens in the flush itself or, opened to write
+/// in the background, on a thread of its own right after it. The folder is locked while the game runs.
 /// </summary>
 public sealed class FilePreferences : IPreferences, IDisposable
 {
@@ -35,8 +36,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private readonly ILog log;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter writer;
+    private SaveWriter? background;
     private bool dirty;
-    private bool flushFailing;
+    private volatile bool flushFailing;
     private bool disposed;
 
     private FilePreferences(string dataDir, FileStream lockFile, Dictionary<string, object> values, ILog log)
@@ -60,8 +62,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>True while the last flush could not write the file; the changes are still held in memory.</summary>
     public bool FlushFailing => flushFailing;
 
-    /// <summary>Opens the save of a data folder and takes the folder for this game. Never throws.</summary>
-    public static PreferencesOpenResult Open(string dataDir, ILog log)
+    /// <summary>
+    /// Opens the save of a data folder and takes the folder for this game. Never throws. Writing in the
+    /// background, a flush returns before the disk has the save (the game's frames never wait for it);
+    /// each write is still whole, and closing the store writes what waits.
+    /// </summary>
+    public static PreferencesOpenResult Open(string dataDir, ILog log, bool writeInBackground = false)
     {
         FileStream? lockFile = null;
         try
@@ -78,6 +84,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             var prefs = new FilePreferences(dataDir, lockFile, values, log);
             // A save moved aside is replaced at once by a valid one, so the folder never holds a broken save.
             if (hadSave && !File.Exists(prefs.FilePath)) { prefs.dirty = true; prefs.Flush(); }
+            if (writeInBackground) prefs.background = new SaveWriter(prefs.WriteInBackground);
             return new PreferencesOpenResult(PreferencesOpenStatus.Opened, prefs, $"Save opened in {dataDir}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -154,30 +161,65 @@ public sealed class FilePreferences : IPreferences, IDisposable
         if (values.Remove(key)) dirty = true;
     }
 
+    /// <summary>
+    /// Writes every change to disk. Writing in the background, it hands a snapshot of the whole save to the
+    /// writer and returns at once; the snapshot reaches the disk a moment later, and at the latest when the
+    /// store is closed.
+    /// </summary>
     public void Flush()
     {
         if (!dirty || disposed) return;
         writer.Reset(buffer);
         buffer.ResetWrittenCount();
         PreferencesJson.Write(writer, values);
+        if (background != null)
+        {
+            background.Post(buffer.WrittenSpan.ToArray());
+            dirty = false;
+            return;
+        }
+        if (WriteFile(buffer.WrittenSpan)) dirty = false;
+    }
+
+    /// <summary>True when the save is written by a thread of its own (see <see cref="Open"/>).</summary>
+    public bool WritesInBackground => background != null;
+
+    /// <summary>Waits until every save handed to the background writer is on disk (or failed).</summary>
+    internal void WaitForWrites() => background?.WaitUntilIdle();
+
+    // Temporary file, sync, rename: a crash at any point leaves the old save or the new one.
+    private bool WriteFile(ReadOnlySpan<byte> bytes)
+    {
         try
         {
             using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                file.Write(buffer.WrittenSpan);
+                file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
             BeforeRename?.Invoke();
             File.Move(TempPath, FilePath, overwrite: true);
-            dirty = false;
             if (flushFailing) log.Info($"{FileName} is written again.");
             flushFailing = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Once per run of failures, not once per save: the game saves on every change.
             if (!flushFailing) log.Error($"Could not write {FilePath}: {e.Message}. Progress is kept in memory and written at the next save.");
             flushFailing = true;
+            return false;
+        }
+    }
+
+    private bool WriteInBackground(byte[] bytes)
+    {
+        try { return WriteFile(bytes); }
+        catch (Exception e)
+        {
+            // Nothing may end the writer: the save stays in memory and goes with the next one.
+            log.Error($"Could not write {FilePath}: {e.Message}");
+            return false;
         }
     }
 
@@ -188,6 +230,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// </summary>
     public string? ResetProgress()
     {
+        WaitForWrites();
         string? backup = null;
         if (File.Exists(FilePath))
         {
@@ -214,6 +257,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         if (disposed) return;
         Flush();
+        background?.Stop(); // the folder stays ours until the last save is on disk
         disposed = true;
         writer.Dispose();
         lockFile.Dispose();
@@ -222,6 +266,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>Lets the folder go without writing anything, as the system does when the game dies.</summary>
     internal void Abandon()
     {
+        background?.Abandon();
         disposed = true;
         writer.Dispose();
         lockFile.Dispose();

@@ -67,6 +67,63 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.False(File.Exists(folder.File("prefs.json.tmp")));
     }
 
+    [Fact]
+    public void Written_in_the_background_the_newest_save_is_on_disk_when_the_store_closes()
+    {
+        var result = FilePreferences.Open(folder.Path, log, writeInBackground: true);
+        var prefs = result.Preferences!;
+        Assert.True(prefs.WritesInBackground);
+        for (int i = 1; i <= 300; i++)
+        {
+            prefs.SetInt("money", i);
+            prefs.SetString("player_store", $"{{\"Elements\":[{{\"Count\":{i},\"DropName\":\"juice\"}}]}}");
+            prefs.Flush();
+        }
+        prefs.WaitForWrites();
+        Assert.Equal(300, JsonDocument.Parse(File.ReadAllText(folder.File("prefs.json"))).RootElement.GetProperty("money").GetInt32());
+
+        prefs.SetInt("money", 301);
+        prefs.Flush();
+        // The folder stays taken until the last save is written.
+        Assert.Equal(PreferencesOpenStatus.InUse, FilePreferences.Open(folder.Path, log).Status);
+        prefs.Dispose();
+
+        using var reopened = OpenStore();
+        Assert.Equal(301, reopened.GetInt("money"));
+        Assert.Contains("\"Count\":300", reopened.GetString("player_store"));
+        Assert.Equal(["prefs.json", "prefs.lock"], folder.Names());
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_cannot_be_written_stays_in_memory_is_said_once_and_goes_with_the_next_save(bool background)
+    {
+        var prefs = FilePreferences.Open(folder.Path, log, background).Preferences!;
+        Directory.CreateDirectory(folder.File("prefs.json.tmp")); // the disk refuses the temporary file
+        for (int i = 1; i <= 3; i++)
+        {
+            prefs.SetInt("money", i);
+            prefs.Flush();
+            prefs.WaitForWrites();
+        }
+        Assert.True(prefs.FlushFailing);
+        Assert.Contains("Could not write", Assert.Single(log.Lines));
+        Assert.False(File.Exists(folder.File("prefs.json")));
+
+        Directory.Delete(folder.File("prefs.json.tmp"));
+        prefs.SetInt("level", 2);
+        prefs.Flush();
+        prefs.WaitForWrites();
+        Assert.False(prefs.FlushFailing);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("written again", log.Lines[1]);
+        prefs.Dispose();
+        using var reopened = OpenStore();
+        Assert.Equal((3, 2), (reopened.GetInt("money"), reopened.GetInt("level")));
+    }
+
     [Theory]
     [InlineData("{\"money\": 5")]
     [InlineData("not json at all")]
