@@ -9,7 +9,9 @@ namespace SnackStack.Platform;
 /// <summary>
 /// JSON text of plain records, as the save stores its lists: public fields and auto-properties, in the
 /// order they are declared (a base type's before its own), no spaces, e.g. {"Count":3,"DropName":"juice"}.
-/// Computed properties are not written. Reading text that does not fit answers false.
+/// Computed properties are not written. Reading text that does not fit answers false. Records of the
+/// save's plain shapes are written and read without the serializer (see <see cref="RecordWriter"/>), to
+/// the same text; the serializer takes every other type.
 /// </summary>
 public static class JsonRecord
 {
@@ -21,7 +23,8 @@ public static class JsonRecord
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { InDeclarationOrder } },
     };
 
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Write<T>(T value) =>
+        RecordWriter.TryWrite(typeof(T), value, out var text) ? text : JsonSerializer.Serialize(value, Options);
 
     public static bool TryRead<T>(string? text, [MaybeNullWhen(false)] out T value)
     {
@@ -29,7 +32,7 @@ public static class JsonRecord
         if (string.IsNullOrEmpty(text)) return false;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, Options);
+            value = ReadShape<T>.Ours ? (T?)RecordReader.Read(typeof(T), text) : JsonSerializer.Deserialize<T>(text, Options);
             return value != null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -37,6 +40,11 @@ public static class JsonRecord
             value = default;
             return false;
         }
+    }
+
+    private static class ReadShape<T>
+    {
+        public static readonly bool Ours = RecordReader.Reads(typeof(T));
     }
 
     // The serializer lists properties before fields and gives no order guarantee; the field table of a

@@ -35,6 +35,32 @@ public sealed class JsonRecordTests
         Assert.Equal("{\"Id\":\"a\",\"Count\":2,\"Label\":\"b\",\"Total\":9}", JsonRecord.Write(mixed));
     }
 
+    private sealed class Odd
+    {
+        public string? Name;
+        public bool Open { get; set; }
+        public long Big;
+        public int[] Counts = [];
+        public List<StoreData?> Items = new();
+        public LevelDrops? Zone;
+    }
+
+    private sealed class Renamed
+    {
+        [System.Text.Json.Serialization.JsonPropertyName("n")] public int Count;
+        [System.Text.Json.Serialization.JsonIgnore] public string Hidden = "x";
+        public double Share = 0.5;
+    }
+
+    [Fact]
+    public void Nulls_flags_long_numbers_arrays_and_the_serializer_own_attributes_are_written_as_the_serializer_does()
+    {
+        var odd = new Odd { Open = true, Big = 1L << 40, Counts = [1, 2], Items = { null, new() { Count = 1, DropName = "\u00e9\n<&>" } } };
+        Assert.Equal("{\"Name\":null,\"Open\":true,\"Big\":1099511627776,\"Counts\":[1,2],\"Items\":[null,{\"Count\":1,\"DropName\":\"\u00e9\\n<&>\"}],\"Zone\":null}",
+            JsonRecord.Write(odd));
+        Assert.Equal("{\"n\":3,\"Share\":0.5}", JsonRecord.Write(new Renamed { Count = 3 }));
+    }
+
     [Fact]
     public void Written_records_read_back_equal()
     {
@@ -45,6 +71,44 @@ public sealed class JsonRecordTests
 
         Assert.True(JsonRecord.TryRead<SaveContainer<LastProcessing>>("{\"Elements\":[{\"Id\":\"grill\",\"Input\":4,\"Output\":1}]}", out var stacks));
         Assert.Equal(new LastProcessing("grill", 4, 1), Assert.Single(stacks.Elements));
+    }
+
+    private sealed class Kept
+    {
+        public int Count = 7;
+        public string Fixed { get; } = "f";
+        public string Name { get; set; } = "n";
+        public List<StoreData> Items { get; set; } = [new() { Count = 1 }];
+    }
+
+    [Theory]
+    [InlineData("{\"Count\":2,\"Name\":\"a\",\"Items\":[{\"Count\":4,\"DropName\":\"b\"},null]}")]
+    [InlineData("{\"Name\":null,\"Items\":null,\"Extra\":{\"deep\":[1,{\"x\":2}]},\"Fixed\":\"g\"}")]
+    [InlineData("{\"count\":3,\"Count\":5,\"Count\":6}")]
+    [InlineData("{\"N\\u0061me\":\"escaped \\\"name\\\"\"}")]
+    [InlineData("{}")]
+    [InlineData(" { \"Count\" : -1 } ")]
+    [InlineData("{\"Count\":1.5}")]
+    [InlineData("{\"Count\":2147483648}")]
+    [InlineData("{\"Name\":3}")]
+    [InlineData("{\"Items\":{}}")]
+    [InlineData("{\"Count\":1} {}")]
+    [InlineData("{\"Count\":1,}")]
+    [InlineData("[]")]
+    [InlineData("null")]
+    public void Records_are_read_as_the_serializer_reads_them(string text)
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        Kept? expected;
+        try { expected = System.Text.Json.JsonSerializer.Deserialize<Kept>(text, options); }
+        catch (System.Text.Json.JsonException) { expected = null; }
+
+        bool read = JsonRecord.TryRead<Kept>(text, out var kept);
+
+        Assert.Equal(expected != null, read);
+        if (expected == null) return;
+        Assert.Equal((expected.Count, expected.Fixed, expected.Name), (kept!.Count, kept.Fixed, kept.Name));
+        Assert.Equal(expected.Items?.Select(i => (i?.Count, i?.DropName)), kept.Items?.Select(i => (i?.Count, i?.DropName)));
     }
 
     [Theory]
