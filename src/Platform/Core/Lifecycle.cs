@@ -15,6 +15,11 @@ internal sealed class Lifecycle
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject go, double at)> delayed = new();
 
+    // Scratch lists for the passes, handed out and back so that a pass inside a pass (an object made in
+    // an Awake) gets its own; objects are made and destroyed all through play.
+    private readonly Stack<List<GameObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
     public Lifecycle(World world) => this.world = world;
 
     public int UpdatingCount => updates.Count;
@@ -27,22 +32,24 @@ internal sealed class Lifecycle
     /// </summary>
     public void Register(GameObject root, Scene? scene, bool isSceneLoad)
     {
-        var objects = new List<GameObject>();
+        var objects = RentObjects();
         Collect(root, objects);
         if (root.Transform.Parent == null && scene != null && !scene.roots.Contains(root)) scene.roots.Add(root);
         RegisterMany(objects, scene, isSceneLoad);
+        Return(objects);
     }
 
     public void RegisterScene(Scene scene)
     {
-        var objects = new List<GameObject>();
+        var objects = RentObjects();
         foreach (var r in scene.roots) Collect(r, objects);
         RegisterMany(objects, scene, isSceneLoad: true);
+        Return(objects);
     }
 
     private void RegisterMany(List<GameObject> objects, Scene? scene, bool isSceneLoad)
     {
-        var comps = new List<Component>();
+        var comps = RentComponents();
         foreach (var go in objects)
         {
             go.World = world;
@@ -51,18 +58,32 @@ internal sealed class Lifecycle
             comps.AddRange(go.components);
         }
         foreach (var c in comps) world.Injector.InjectInto(c);
-        var order = Ordered(comps);
-        foreach (var c in order)
+        Shuffle(comps);
+        foreach (var c in comps)
             if (c.GameObject.ActiveInHierarchy && !c.Removed) Wake(c);
+        Return(comps);
         if (isSceneLoad) FlushStarts();
     }
 
-    private List<Component> Ordered(List<Component> comps)
+    /// <summary>Puts a pass in a random order when the world asks for it (the headless host does).</summary>
+    private void Shuffle(List<Component> comps)
     {
-        if (!world.ShufflePasses) return comps;
-        var copy = new List<Component>(comps);
-        world.Random.Shuffle(copy);
-        return copy;
+        if (world.ShufflePasses) world.Random.Shuffle(comps);
+    }
+
+    private List<GameObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new();
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new();
+
+    private void Return(List<GameObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     private static void Collect(GameObject go, List<GameObject> into)
@@ -117,19 +138,25 @@ internal sealed class Lifecycle
     public void OnHierarchyActiveChanged(GameObject go, bool active)
     {
         if (!go.IsAlive) return;
+        var comps = RentComponents();
+        comps.AddRange(go.components);
         if (active)
         {
-            foreach (var c in go.components.ToArray())
+            foreach (var c in comps)
                 if (!c.Removed && go.ActiveInHierarchy) Wake(c);
         }
         else
         {
             world.Sequences.StopAll(go);
-            foreach (var c in go.components.ToArray())
+            foreach (var c in comps)
                 if (c.lifeEnabled) Disable(c);
         }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) OnHierarchyActiveChanged(child.GameObject, active);
+        Return(comps);
+        var children = RentObjects();
+        foreach (var child in go.Transform.Children) children.Add(child.GameObject);
+        foreach (var child in children)
+            if (child.ActiveSelf) OnHierarchyActiveChanged(child, active);
+        Return(children);
     }
 
     // ---- the frame ----
@@ -138,7 +165,9 @@ internal sealed class Lifecycle
     {
         while (pendingStart.Count > 0)
         {
-            var batch = Ordered(new List<Component>(pendingStart));
+            var batch = RentComponents();
+            batch.AddRange(pendingStart);
+            Shuffle(batch);
             pendingStart.Clear();
             foreach (var c in batch)
             {
@@ -146,6 +175,7 @@ internal sealed class Lifecycle
                 c.lifeStarted = true;
                 Call(c, "Start", static x => x.Start());
             }
+            Return(batch);
         }
     }
 
@@ -181,15 +211,19 @@ internal sealed class Lifecycle
         }
         while (componentDestroyQueue.Count > 0)
         {
-            var batch = componentDestroyQueue.ToArray();
+            var batch = RentComponents();
+            batch.AddRange(componentDestroyQueue);
             componentDestroyQueue.Clear();
             foreach (var c in batch) DestroyComponentNow(c);
+            Return(batch);
         }
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            var batch = RentObjects();
+            batch.AddRange(destroyQueue);
             destroyQueue.Clear();
             foreach (var go in batch) DestroyNow(go);
+            Return(batch);
         }
     }
 
@@ -197,18 +231,23 @@ internal sealed class Lifecycle
     public void DestroyNow(GameObject go)
     {
         if (!go.IsAlive) return;
-        var objects = new List<GameObject>();
+        var objects = RentObjects();
         Collect(go, objects);
+        var comps = RentComponents();
         foreach (var o in objects)
         {
             world.Sequences.StopAll(o);
-            foreach (var c in o.components.ToArray())
+            comps.Clear();
+            comps.AddRange(o.components);
+            foreach (var c in comps)
             {
                 if (c.lifeEnabled) Disable(c);
                 if (c.lifeAwoken) Call(c, "OnDestroy", static x => x.OnDestroy());
             }
         }
+        Return(comps);
         foreach (var o in objects) { o.IsAlive = false; o.Registered = false; }
+        Return(objects);
         go.Transform.DetachFromParentSilently();
         go.Scene?.roots.Remove(go);
     }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace SnackStack.Platform;
 
@@ -23,7 +22,7 @@ internal sealed class UpdateList
 
     public void Add(Component c)
     {
-        if (!Overrides(c.GetType(), kind)) return;
+        if (!Overrides(c, kind)) return;
         ref int slot = ref SlotOf(c);
         if (slot >= 0) return;
         slot = items.Count;
@@ -77,10 +76,12 @@ internal sealed class UpdateList
         }
     }
 
-    private static bool Overrides(Type type, Kind kind) => overrides.GetOrAdd((type, kind), static key =>
+    // The hook the component's own class resolves to, read off a delegate of it (no search by name).
+    private static bool Overrides(Component c, Kind kind)
     {
-        string name = key.Item2 switch { Kind.Update => "Update", Kind.Fixed => "FixedUpdate", _ => "LateUpdate" };
-        var m = key.Item1.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    });
+        var key = (c.GetType(), kind);
+        if (overrides.TryGetValue(key, out bool yes)) return yes;
+        Action hook = kind switch { Kind.Update => c.Update, Kind.Fixed => c.FixedUpdate, _ => c.LateUpdate };
+        return overrides[key] = hook.Method.DeclaringType != typeof(Component);
+    }
 }
