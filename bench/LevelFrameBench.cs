@@ -40,13 +40,14 @@ public class LevelFrameBench
         public LevelFrameConfig()
         {
             // In process, as the preference benchmark, and a fixed number of frames per fresh game so
-            // that no iteration plays on past Level 1.
+            // that no iteration plays on past Level 1. The runtime takes a few seconds of play to compile
+            // every frame's code at its best; the warm-up covers them, so the figure is the warm frame.
             AddJob(Job.Default
                 .WithToolchain(InProcessEmitToolchain.Instance)
                 .WithStrategy(RunStrategy.Monitoring)
                 .WithInvocationCount(FramesPerIteration)
                 .WithUnrollFactor(1)
-                .WithWarmupCount(3)
+                .WithWarmupCount(25)
                 .WithIterationCount(15));
         }
     }
