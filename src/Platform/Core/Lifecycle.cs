@@ -89,7 +89,8 @@ internal sealed class Lifecycle
     private static void Collect(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, into);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into);
     }
 
     private void Wake(Component c)
@@ -153,7 +154,7 @@ internal sealed class Lifecycle
         }
         Return(comps);
         var children = RentObjects();
-        foreach (var child in go.Transform.Children) children.Add(child.GameObject);
+        for (int i = 0; i < go.Transform.ChildCount; i++) children.Add(go.Transform.GetChild(i).GameObject);
         foreach (var child in children)
             if (child.ActiveSelf) OnHierarchyActiveChanged(child, active);
         Return(children);

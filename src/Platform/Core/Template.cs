@@ -32,7 +32,7 @@ public sealed class Template
     private static void SetWorld(GameObject go, World world)
     {
         go.World = world;
-        foreach (var c in go.Transform.Children) SetWorld(c.GameObject, world);
+        for (int i = 0; i < go.Transform.ChildCount; i++) SetWorld(go.Transform.GetChild(i).GameObject, world);
     }
 
     public override string ToString() => Name;
