@@ -43,8 +43,10 @@ public static class Launcher
         using var log = new FileLog(folder.Path);
         if (options.ResetProgress && !ResetProgress(folder.Path, log, stderr)) return ExitDataFolderInUse;
 
-        // The game saves on every item handed over; its frames must not wait for the disk.
-        var opened = FilePreferences.Open(folder.Path, log, writeInBackground: true);
+        // In the window every save is on disk when its flush returns. A headless run plays a thousand times
+        // faster than real time and saves twice a game second, so there the disk is written by a thread of
+        // its own (still temp file, sync, rename; the newest save wins) and the frames never wait for it.
+        var opened = FilePreferences.Open(folder.Path, log, writeInBackground: options.Headless);
         if (opened.Status == PreferencesOpenStatus.InUse)
         {
             stderr.WriteLine($"snackstack: {opened.Message}");
