@@ -56,8 +56,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public static RaylibFrontend? Create(World world, FrontendOptions options, ILog log, out FrontendFailure? failure)
     {
         failure = null;
-        // The art, the glyphs and the drawing code are prepared on worker threads while the window opens.
-        Prejit.Start(typeof(RaylibFrontend).Assembly, typeof(UiSystem).Assembly);
+        // The art and the glyphs are prepared on worker threads while the window opens.
         var fonts = new FontLibrary(log);
         var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
         var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
