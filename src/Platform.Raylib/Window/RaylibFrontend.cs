@@ -198,24 +198,20 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     {
         BeginDrawing();
         DrawFrame(world);
-        var image = LoadImageFromScreen();
         bool ok;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            ok = ExportImage(image, path);
+            ScreenshotWriter.Save(path, GetRenderWidth(), GetRenderHeight());
+            ok = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
             ok = false;
         }
-        finally
-        {
-            UnloadImage(image);
-        }
         EndDrawing();
-        if (ok) log.Info($"screenshot: {path} ({GetScreenWidth()}x{GetScreenHeight()})");
+        if (ok) log.Info($"screenshot: {path} ({GetRenderWidth()}x{GetRenderHeight()})");
         else log.Error($"screenshot: could not write {path}");
         return ok;
     }
