@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkiaSharp;
 using Svg.Skia;
@@ -13,10 +14,12 @@ namespace SnackStack.Platform.Raylib;
 public sealed unsafe class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
-    private readonly Dictionary<string, SKSvg> pictures = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, int, bool), Texture2D> textures = new();
+    private readonly Dictionary<string, SKPicture> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextureKey, Texture2D> textures = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly ILog log;
+
+    private readonly record struct TextureKey(string Sprite, int Step, bool Grey, bool Tiled);
 
     private ArtLibrary(ILog log) => this.log = log;
 
@@ -37,13 +40,13 @@ public sealed unsafe class ArtLibrary : IDisposable
         foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string sprite = Path.GetRelativePath(artDir, file).Replace('\\', '/')[..^4];
-            if (!TryParse(file, out var svg, out string? problem))
+            if (!TryParse(file, out var picture, out string? problem))
             {
                 lib.Dispose();
                 error = new ContentError($"art/{sprite}.svg", "$", problem!);
                 return null;
             }
-            lib.pictures[sprite] = svg!;
+            lib.pictures[sprite] = picture!;
         }
         return lib;
     }
@@ -65,21 +68,26 @@ public sealed unsafe class ArtLibrary : IDisposable
         return false;
     }
 
-    private static bool TryParse(string file, out SKSvg? svg, out string? problem)
+    /// <summary>
+    /// The file's drawing as a picture of its own: the parsed document behind it is let go, since only the
+    /// drawing commands are needed to rasterise at any size.
+    /// </summary>
+    private static bool TryParse(string file, out SKPicture? picture, out string? problem)
     {
-        svg = null;
+        picture = null;
         problem = null;
         try
         {
-            var candidate = new SKSvg();
-            var picture = candidate.Load(file);
-            if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            using var svg = new SKSvg();
+            var parsed = svg.Load(file);
+            if (parsed == null || parsed.CullRect.Width <= 0 || parsed.CullRect.Height <= 0)
             {
-                candidate.Dispose();
                 problem = "not a drawable SVG picture (no size or no content)";
                 return false;
             }
-            svg = candidate;
+            using var recorder = new SKPictureRecorder();
+            recorder.BeginRecording(parsed.CullRect).DrawPicture(parsed);
+            picture = recorder.EndRecording();
             return true;
         }
         catch (Exception e) when (e is System.Xml.XmlException or IOException or NullReferenceException or ArgumentException or InvalidOperationException or FormatException)
@@ -94,31 +102,34 @@ public sealed unsafe class ArtLibrary : IDisposable
     /// <summary>Width over height of the picture; 1 for an unknown sprite.</summary>
     public float Aspect(string sprite)
     {
-        if (!pictures.TryGetValue(sprite, out var svg)) return 1f;
-        var r = svg.Picture!.CullRect;
+        if (!pictures.TryGetValue(sprite, out var picture)) return 1f;
+        var r = picture.CullRect;
         return r.Width / r.Height;
     }
 
     /// <summary>
     /// The picture as a texture at least <paramref name="pixels"/> on its longer side, in greys when
     /// <paramref name="grey"/> (a locked dish, an unaffordable button); none for an unknown sprite.
+    /// A <paramref name="tiled"/> picture (a line's dash) repeats and keeps mipmaps, since it is drawn at
+    /// any size; the others are drawn near the size they were rasterised at, where bilinear is enough.
     /// </summary>
-    public Texture2D? Get(string sprite, float pixels, bool grey = false)
+    public Texture2D? Get(string sprite, float pixels, bool grey = false, bool tiled = false)
     {
-        if (!pictures.TryGetValue(sprite, out var svg))
+        if (!pictures.TryGetValue(sprite, out var picture))
         {
             if (reportedMissing.Add(sprite)) log.Warning($"art: no picture art/{sprite}.svg");
             return null;
         }
         int step = Steps[^1];
         foreach (var s in Steps) if (s >= pixels) { step = s; break; }
-        if (textures.TryGetValue((sprite, step, grey), out var tex)) return tex;
-        tex = Rasterise(svg.Picture!, step, grey);
-        textures[(sprite, step, grey)] = tex;
+        var key = new TextureKey(sprite, step, grey, tiled);
+        if (textures.TryGetValue(key, out var tex)) return tex;
+        tex = Rasterise(picture, step, grey, tiled);
+        textures[key] = tex;
         return tex;
     }
 
-    private static Texture2D Rasterise(SKPicture picture, int longSide, bool grey)
+    private static Texture2D Rasterise(SKPicture picture, int longSide, bool grey, bool tiled)
     {
         var rect = picture.CullRect;
         float scale = longSide / MathF.Max(rect.Width, rect.Height);
@@ -131,22 +142,32 @@ public sealed unsafe class ArtLibrary : IDisposable
         canvas.Scale(scale);
         canvas.Translate(-rect.Left, -rect.Top);
         canvas.DrawPicture(picture);
-        // Raylib blends straight alpha, so read the pixels back unpremultiplied.
-        var pixels = new byte[w * h * 4];
-        fixed (byte* p = pixels)
+        // Raylib blends straight alpha, so read the pixels back unpremultiplied. The copy lives only until
+        // the upload, outside the managed heap, so big pictures leave no garbage behind.
+        int bytes = w * h * 4;
+        var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)p, w * 4, 0, 0);
-            if (grey) Greyscale(pixels);
-            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)pixels, w * 4, 0, 0);
+            if (grey) Greyscale(new Span<byte>(pixels, bytes));
+            var image = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            if (tiled)
+            {
+                GenTextureMipmaps(ref tex);
+                SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else SetTextureFilter(tex, TextureFilter.Bilinear);
             return tex;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
     }
 
     /// <summary>The grey-out look: brightness only, lifted a little so a greyed icon still reads.</summary>
-    private static void Greyscale(byte[] rgba)
+    private static void Greyscale(Span<byte> rgba)
     {
         for (int i = 0; i < rgba.Length; i += 4)
         {
@@ -160,7 +181,7 @@ public sealed unsafe class ArtLibrary : IDisposable
     {
         foreach (var tex in textures.Values) UnloadTexture(tex);
         textures.Clear();
-        foreach (var svg in pictures.Values) svg.Dispose();
+        foreach (var picture in pictures.Values) picture.Dispose();
         pictures.Clear();
     }
 }

@@ -9,8 +9,10 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>
 /// DejaVu Sans, regular and bold, rasterised at a few sizes with Latin-1 and the symbols the game shows.
 /// A text is drawn from the smallest atlas at least as large as it, filtered, so it stays crisp at any UI
-/// scale. The glyphs are rasterised on worker threads from the start (the window only uploads them), so
-/// the first frame does not wait for them. Where the font file is missing, Raylib's own font stands in.
+/// scale. The glyphs are rasterised on worker threads from the start, so the first frame does not wait for
+/// them; only the sizes a text asks for are packed into an atlas and uploaded, and then the loose glyph
+/// pictures are let go (an unused size keeps only its tight glyphs, a fraction of an atlas).
+/// Where the font file is missing, Raylib's own font stands in.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -26,8 +28,8 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly Task<Prepared>?[] preparedRegular = new Task<Prepared>?[Sizes.Length];
     private readonly Task<Prepared>?[] preparedBold = new Task<Prepared>?[Sizes.Length];
 
-    /// <summary>Glyph metrics and their atlas image, made off the main thread.</summary>
-    private readonly record struct Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas, bool Ok);
+    /// <summary>Glyph metrics and pictures, made off the main thread.</summary>
+    private readonly record struct Prepared(nint Glyphs);
 
     public FontLibrary(ILog log, string regularPath = RegularPath, string boldPath = BoldPath)
     {
@@ -49,11 +51,7 @@ public sealed unsafe class FontLibrary : IDisposable
         fixed (byte* data = file)
         fixed (int* cps = Codepoints)
         {
-            var glyphs = LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
-            if (glyphs == null) return default;
-            Raylib_cs.Rectangle* recs = null;
-            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
-            return new Prepared((nint)glyphs, (nint)recs, atlas, atlas.Data != null);
+            return new Prepared((nint)LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default));
         }
     }
 
@@ -82,18 +80,27 @@ public sealed unsafe class FontLibrary : IDisposable
         if (set[i] is { } loaded) return loaded;
         var prepared = (isBold ? preparedBold : preparedRegular)[i]!.Result;
         var font = GetFontDefault();
-        if (prepared.Ok)
+        var glyphs = (GlyphInfo*)prepared.Glyphs;
+        if (glyphs != null)
         {
-            font = new Font
+            Raylib_cs.Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, Sizes[i], GlyphPadding, 0);
+            if (atlas.Data != null)
             {
-                BaseSize = Sizes[i],
-                GlyphCount = Codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)prepared.Glyphs,
-                Recs = (Raylib_cs.Rectangle*)prepared.Recs,
-                Texture = LoadTextureFromImage(prepared.Atlas),
-            };
-            UnloadImage(prepared.Atlas);
+                font = new Font
+                {
+                    BaseSize = Sizes[i],
+                    GlyphCount = Codepoints.Length,
+                    GlyphPadding = GlyphPadding,
+                    Glyphs = glyphs,
+                    Recs = recs,
+                    Texture = LoadTextureFromImage(atlas),
+                };
+                UnloadImage(atlas);
+                // Drawing needs only the atlas and the metrics.
+                for (int g = 0; g < Codepoints.Length; g++) ReleaseImage(ref glyphs[g].Image);
+            }
+            else UnloadFontData(glyphs, Codepoints.Length);
         }
         if (font.Texture.Id != GetFontDefault().Texture.Id)
         {
@@ -129,20 +136,23 @@ public sealed unsafe class FontLibrary : IDisposable
         return bytes;
     }
 
+    private static void ReleaseImage(ref Raylib_cs.Image image)
+    {
+        UnloadImage(image);
+        image = default;
+    }
+
     public void Dispose()
     {
-        // Atlases made for sizes never drawn still hold native memory.
-        foreach (var set in new[] { preparedRegular, preparedBold })
-            for (int i = 0; i < set.Length; i++)
+        // Glyphs prepared for sizes never drawn still hold native memory.
+        foreach (var (prepared, loaded) in new[] { (preparedRegular, regular), (preparedBold, bold) })
+            for (int i = 0; i < prepared.Length; i++)
             {
-                var task = set[i];
-                set[i] = null;
-                if (task == null) continue;
-                var p = task.Result;
-                if (!p.Ok || (set == preparedRegular ? regular : bold)[i] != null) continue;
-                UnloadImage(p.Atlas);
-                UnloadFontData((GlyphInfo*)p.Glyphs, Codepoints.Length);
-                MemFree((void*)p.Recs);
+                var task = prepared[i];
+                prepared[i] = null;
+                if (task == null || loaded[i] != null) continue;
+                var glyphs = (GlyphInfo*)task.Result.Glyphs;
+                if (glyphs != null) UnloadFontData(glyphs, Codepoints.Length);
             }
         var fallback = GetFontDefault().Texture.Id;
         foreach (var set in new[] { regular, bold })

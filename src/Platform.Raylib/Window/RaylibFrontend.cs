@@ -56,8 +56,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public static RaylibFrontend? Create(World world, FrontendOptions options, ILog log, out FrontendFailure? failure)
     {
         failure = null;
-        // The art, the glyphs and the drawing code are prepared on worker threads while the window opens.
-        Prejit.Start(typeof(RaylibFrontend).Assembly, typeof(UiSystem).Assembly);
+        // The art and the glyphs are prepared on worker threads while the window opens.
         var fonts = new FontLibrary(log);
         var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
         var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
@@ -199,24 +198,20 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     {
         BeginDrawing();
         DrawFrame(world);
-        var image = LoadImageFromScreen();
         bool ok;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            ok = ExportImage(image, path);
+            ScreenshotWriter.Save(path, GetRenderWidth(), GetRenderHeight());
+            ok = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
             ok = false;
         }
-        finally
-        {
-            UnloadImage(image);
-        }
         EndDrawing();
-        if (ok) log.Info($"screenshot: {path} ({GetScreenWidth()}x{GetScreenHeight()})");
+        if (ok) log.Info($"screenshot: {path} ({GetRenderWidth()}x{GetRenderHeight()})");
         else log.Error($"screenshot: could not write {path}");
         return ok;
     }

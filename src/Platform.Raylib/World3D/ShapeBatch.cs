@@ -7,22 +7,25 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>
 /// The frame's shapes merged into a few big vertex buffers, so hundreds of primitives cost a handful of
 /// draw calls (software GL pays dearly per call). Vertices are transformed on the CPU into world space.
-/// Indices are 16-bit, so the batch spills into further chunks past 65535 vertices.
+/// Indices are 16-bit, so the batch spills into further chunks past 65535 vertices. A chunk starts small
+/// and doubles while a frame outgrows it, so a small scene keeps small buffers.
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable
 {
-    private const int ChunkVertices = 65535;
-    private const int ChunkIndices = ChunkVertices * 3;
+    private const int MaxChunkVertices = 65535;
+    private const int FirstChunkVertices = 8192;
     private readonly List<Chunk> chunks = new();
     private int current;
 
     private sealed class Chunk
     {
         public Mesh Mesh;
-        public readonly float[] Positions = new float[ChunkVertices * 3];
-        public readonly byte[] Colors = new byte[ChunkVertices * 4];
-        public readonly ushort[] Indices = new ushort[ChunkIndices];
+        public float[] Positions = Array.Empty<float>();
+        public byte[] Colors = Array.Empty<byte>();
+        public ushort[] Indices = Array.Empty<ushort>();
         public int VertexCount, IndexCount;
+        public int VertexCapacity => Colors.Length / 4;
+        public int IndexCapacity => Indices.Length;
     }
 
     public int VertexCount { get; private set; }
@@ -80,28 +83,57 @@ public sealed unsafe class ShapeBatch : IDisposable
     {
         while (true)
         {
-            if (current == chunks.Count) chunks.Add(NewChunk());
+            if (current == chunks.Count) chunks.Add(NewChunk(FirstChunkVertices));
             var c = chunks[current];
-            if (c.VertexCount + vertices <= ChunkVertices && c.IndexCount + indices <= ChunkIndices) return c;
+            if (c.VertexCount + vertices <= c.VertexCapacity && c.IndexCount + indices <= c.IndexCapacity) return c;
+            if (c.VertexCapacity < MaxChunkVertices)
+            {
+                Grow(c, Math.Min(MaxChunkVertices, c.VertexCapacity * 2));
+                continue;
+            }
             current++;
         }
     }
 
-    private static Chunk NewChunk()
+    private static Chunk NewChunk(int vertexCapacity)
     {
         var chunk = new Chunk();
-        // Raylib needs CPU-side arrays to create the buffers; the data itself is streamed from the managed ones.
+        Allocate(chunk, vertexCapacity);
+        return chunk;
+    }
+
+    /// <summary>A bigger chunk in place, keeping what this frame already added to it.</summary>
+    private static void Grow(Chunk chunk, int vertexCapacity)
+    {
+        UnloadMesh(chunk.Mesh);
+        Allocate(chunk, vertexCapacity);
+    }
+
+    private static void Allocate(Chunk chunk, int vertexCapacity)
+    {
+        int indexCapacity = vertexCapacity * 3;
+        Array.Resize(ref chunk.Positions, vertexCapacity * 3);
+        Array.Resize(ref chunk.Colors, vertexCapacity * 4);
+        Array.Resize(ref chunk.Indices, indexCapacity);
+        // Raylib makes the buffers from CPU-side arrays; the data itself is streamed from the managed ones,
+        // so those arrays go as soon as the buffers exist. Drawing only asks whether the mesh has indices,
+        // so a one-element stand-in stays for that.
         var mesh = new Mesh
         {
-            VertexCount = ChunkVertices,
-            TriangleCount = ChunkIndices / 3,
-            Vertices = (float*)MemAlloc(ChunkVertices * 3 * sizeof(float)),
-            Colors = (byte*)MemAlloc(ChunkVertices * 4),
-            Indices = (ushort*)MemAlloc(ChunkIndices * sizeof(ushort)),
+            VertexCount = vertexCapacity,
+            TriangleCount = indexCapacity / 3,
+            Vertices = (float*)MemAlloc((uint)(vertexCapacity * 3 * sizeof(float))),
+            Colors = (byte*)MemAlloc((uint)(vertexCapacity * 4)),
+            Indices = (ushort*)MemAlloc((uint)(indexCapacity * sizeof(ushort))),
         };
         UploadMesh(ref mesh, true);
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Colors);
+        MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Colors = null;
+        mesh.Indices = (ushort*)MemAlloc(sizeof(ushort));
         chunk.Mesh = mesh;
-        return chunk;
     }
 
     /// <summary>Uploads what was added and draws it.</summary>

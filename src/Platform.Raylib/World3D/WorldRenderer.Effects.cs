@@ -18,7 +18,7 @@ public sealed unsafe partial class WorldRenderer
             var material = line.SharedMaterial;
             var color = material == null ? line.Color : line.Color * material.Color;
             uint texture = textures.Dash.Id;
-            if (material?.Texture is { } sprite && art.Get(sprite.Path, 64) is { } tex) texture = tex.Id;
+            if (material?.Texture is { } sprite && art.Get(sprite.Path, 64, tiled: true) is { } tex) texture = tex.Id;
             var scale = material?.MainTextureScale ?? Vector2.One;
             var offset = material?.MainTextureOffset ?? Vector2.Zero;
             float half = line.Width * 0.5f;
