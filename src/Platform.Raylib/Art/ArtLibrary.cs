@@ -9,17 +9,25 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>
 /// The SVG art of content/art. Every file is parsed at load, so a broken one stops the start with its name;
 /// each picture is rasterised at the size it is shown (rounded up to a few steps, so that a pulsing icon does
-/// not rasterise every frame) and kept as a texture.
+/// not rasterise every frame) and kept as a texture while it is drawn (see <see cref="Sweep"/>).
 /// </summary>
 public sealed unsafe class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
     private readonly Dictionary<string, SKPicture> pictures = new(StringComparer.Ordinal);
-    private readonly Dictionary<TextureKey, Texture2D> textures = new();
+    private readonly Dictionary<TextureKey, Raster> textures = new();
+    private readonly List<TextureKey> unused = new();
+    private long frame;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly ILog log;
 
     private readonly record struct TextureKey(string Sprite, int Step, bool Grey, bool Tiled);
+
+    private sealed class Raster(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public long LastDrawn;
+    }
 
     private ArtLibrary(ILog log) => this.log = log;
 
@@ -123,10 +131,29 @@ public sealed unsafe class ArtLibrary : IDisposable
         int step = Steps[^1];
         foreach (var s in Steps) if (s >= pixels) { step = s; break; }
         var key = new TextureKey(sprite, step, grey, tiled);
-        if (textures.TryGetValue(key, out var tex)) return tex;
-        tex = Rasterise(picture, step, grey, tiled);
-        textures[key] = tex;
-        return tex;
+        if (!textures.TryGetValue(key, out var raster))
+            textures[key] = raster = new Raster(Rasterise(picture, step, grey, tiled));
+        raster.LastDrawn = frame;
+        return raster.Texture;
+    }
+
+    /// <summary>
+    /// Counts a drawn frame and lets go of the textures not drawn in the last <paramref name="unusedFrames"/>
+    /// frames (the cover's pictures once a level plays, a size a tween has passed through); a picture wanted
+    /// again is rasterised again. True when any went.
+    /// </summary>
+    public bool Sweep(long frameNumber, long unusedFrames)
+    {
+        frame = frameNumber;
+        unused.Clear();
+        foreach (var (key, raster) in textures)
+            if (frame - raster.LastDrawn >= unusedFrames) unused.Add(key);
+        foreach (var key in unused)
+        {
+            UnloadTexture(textures[key].Texture);
+            textures.Remove(key);
+        }
+        return unused.Count > 0;
     }
 
     private static Texture2D Rasterise(SKPicture picture, int longSide, bool grey, bool tiled)
@@ -179,7 +206,7 @@ public sealed unsafe class ArtLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var tex in textures.Values) UnloadTexture(tex);
+        foreach (var raster in textures.Values) UnloadTexture(raster.Texture);
         textures.Clear();
         foreach (var picture in pictures.Values) picture.Dispose();
         pictures.Clear();

@@ -9,10 +9,9 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>
 /// DejaVu Sans, regular and bold, rasterised at a few sizes with Latin-1 and the symbols the game shows.
 /// A text is drawn from the smallest atlas at least as large as it, filtered, so it stays crisp at any UI
-/// scale. The glyphs are rasterised on worker threads from the start, so the first frame does not wait for
-/// them; only the sizes a text asks for are packed into an atlas and uploaded, and then the loose glyph
-/// pictures are let go (an unused size keeps only its tight glyphs, a fraction of an atlas).
-/// Where the font file is missing, Raylib's own font stands in.
+/// scale. An atlas is made the first time a text asks for its size (a few milliseconds) and keeps only the
+/// packed picture and the metrics; one no text has drawn for a while is let go (see <see cref="Sweep"/>)
+/// and made again if it is wanted. Where the font file is missing, Raylib's own font stands in.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -22,42 +21,30 @@ public sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? regularFile, boldFile;
-    private readonly Font?[] regular = new Font?[Sizes.Length];
-    private readonly Font?[] bold = new Font?[Sizes.Length];
+    private readonly Atlas[] regular = NewAtlases();
+    private readonly Atlas[] bold = NewAtlases();
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
-    private readonly Task<Prepared>?[] preparedRegular = new Task<Prepared>?[Sizes.Length];
-    private readonly Task<Prepared>?[] preparedBold = new Task<Prepared>?[Sizes.Length];
+    private long frame;
 
-    /// <summary>Glyph metrics and pictures, made off the main thread.</summary>
-    private readonly record struct Prepared(nint Glyphs);
+    private sealed class Atlas
+    {
+        public Font? Font;
+        public long LastDrawn;
+    }
 
     public FontLibrary(ILog log, string regularPath = RegularPath, string boldPath = BoldPath)
     {
         regularFile = File.Exists(regularPath) ? regularPath : null;
         boldFile = File.Exists(boldPath) ? boldPath : regularFile;
-        if (regularFile == null) { log.Warning($"text: {regularPath} is missing, using Raylib's default font"); return; }
-        var regularBytes = File.ReadAllBytes(regularFile);
-        var boldBytes = File.ReadAllBytes(boldFile!);
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            int size = Sizes[i];
-            preparedRegular[i] = Task.Run(() => Prepare(regularBytes, size));
-            preparedBold[i] = Task.Run(() => Prepare(boldBytes, size));
-        }
+        if (regularFile == null) log.Warning($"text: {regularPath} is missing, using Raylib's default font");
     }
 
-    private static Prepared Prepare(byte[] file, int size)
-    {
-        fixed (byte* data = file)
-        fixed (int* cps = Codepoints)
-        {
-            return new Prepared((nint)LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default));
-        }
-    }
-
-    private const int GlyphPadding = 4;
+    private static Atlas[] NewAtlases() => Enumerable.Range(0, Sizes.Length).Select(_ => new Atlas()).ToArray();
 
     public bool UsesDejaVu => regularFile != null;
+
+    /// <summary>Atlases made so far and still kept.</summary>
+    public int AtlasCount => regular.Concat(bold).Count(a => a.Font != null);
 
     private static int[] BuildCodepoints()
     {
@@ -76,39 +63,55 @@ public sealed unsafe class FontLibrary : IDisposable
         if (regularFile == null) return GetFontDefault();
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
-        var set = isBold ? bold : regular;
-        if (set[i] is { } loaded) return loaded;
-        var prepared = (isBold ? preparedBold : preparedRegular)[i]!.Result;
-        var font = GetFontDefault();
-        var glyphs = (GlyphInfo*)prepared.Glyphs;
-        if (glyphs != null)
-        {
-            Raylib_cs.Rectangle* recs = null;
-            var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, Sizes[i], GlyphPadding, 0);
-            if (atlas.Data != null)
-            {
-                font = new Font
-                {
-                    BaseSize = Sizes[i],
-                    GlyphCount = Codepoints.Length,
-                    GlyphPadding = GlyphPadding,
-                    Glyphs = glyphs,
-                    Recs = recs,
-                    Texture = LoadTextureFromImage(atlas),
-                };
-                UnloadImage(atlas);
-                // Drawing needs only the atlas and the metrics.
-                for (int g = 0; g < Codepoints.Length; g++) ReleaseImage(ref glyphs[g].Image);
-            }
-            else UnloadFontData(glyphs, Codepoints.Length);
-        }
-        if (font.Texture.Id != GetFontDefault().Texture.Id)
-        {
-            // Drawn from the next atlas up, never more than about half again smaller: bilinear is enough.
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        set[i] = font;
+        var atlas = (isBold ? bold : regular)[i];
+        atlas.LastDrawn = frame;
+        if (atlas.Font is { } loaded) return loaded;
+        var font = Load(isBold ? boldFile! : regularFile, Sizes[i]);
+        atlas.Font = font;
         return font;
+    }
+
+    private static Font Load(string file, int size)
+    {
+        var font = LoadFontEx(file, size, Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return GetFontDefault();
+        // Drawn from the next atlas up, never more than about half again smaller: bilinear is enough.
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing needs only the atlas and the metrics, not the loose glyph pictures it was packed from.
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            UnloadImage(font.Glyphs[g].Image);
+            font.Glyphs[g].Image = default;
+        }
+        return font;
+    }
+
+    /// <summary>
+    /// Counts a drawn frame and lets go of the atlases no text has used in the last <paramref name="unusedFrames"/>
+    /// frames (the cover's title once a level plays). True when any went.
+    /// </summary>
+    public bool Sweep(long frameNumber, long unusedFrames)
+    {
+        frame = frameNumber;
+        return Sweep(regular, unusedFrames) | Sweep(bold, unusedFrames);
+    }
+
+    private bool Sweep(Atlas[] set, long unusedFrames)
+    {
+        bool any = false;
+        foreach (var atlas in set)
+        {
+            if (atlas.Font is not { } f || frame - atlas.LastDrawn < unusedFrames) continue;
+            Unload(f);
+            atlas.Font = null;
+            any = true;
+        }
+        return any;
+    }
+
+    private static void Unload(Font f)
+    {
+        if (f.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(f);
     }
 
     public Vector2 Measure(string text, float pixelSize, bool isBold)
@@ -136,30 +139,13 @@ public sealed unsafe class FontLibrary : IDisposable
         return bytes;
     }
 
-    private static void ReleaseImage(ref Raylib_cs.Image image)
-    {
-        UnloadImage(image);
-        image = default;
-    }
-
     public void Dispose()
     {
-        // Glyphs prepared for sizes never drawn still hold native memory.
-        foreach (var (prepared, loaded) in new[] { (preparedRegular, regular), (preparedBold, bold) })
-            for (int i = 0; i < prepared.Length; i++)
-            {
-                var task = prepared[i];
-                prepared[i] = null;
-                if (task == null || loaded[i] != null) continue;
-                var glyphs = (GlyphInfo*)task.Result.Glyphs;
-                if (glyphs != null) UnloadFontData(glyphs, Codepoints.Length);
-            }
-        var fallback = GetFontDefault().Texture.Id;
         foreach (var set in new[] { regular, bold })
-            for (int i = 0; i < set.Length; i++)
+            foreach (var atlas in set)
             {
-                if (set[i] is { } f && f.Texture.Id != fallback) UnloadFont(f);
-                set[i] = null;
+                if (atlas.Font is { } f) Unload(f);
+                atlas.Font = null;
             }
     }
 }

@@ -56,8 +56,8 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public static RaylibFrontend? Create(World world, FrontendOptions options, ILog log, out FrontendFailure? failure)
     {
         failure = null;
-        // The art and the glyphs are prepared on worker threads while the window opens.
         var fonts = new FontLibrary(log);
+        // The art is parsed on a worker thread while the window opens.
         var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
         var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
 
@@ -174,6 +174,21 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         ApplyFrameSettings();
         EndDrawing();
         Sound.Update();
+        LetGoOfUnusedTextures();
+    }
+
+    /// <summary>How often the art and the font atlases are checked for ones no longer drawn, in frames.</summary>
+    private const int SweepEvery = 30;
+
+    /// <summary>
+    /// Pictures and atlases not drawn for a few seconds (the cover's, once a level plays) go, with the heap
+    /// space start-up left behind; a picture wanted again is made again. Atlases wait longer, being dearer to make.
+    /// </summary>
+    private void LetGoOfUnusedTextures()
+    {
+        if (FramesDrawn % SweepEvery != 0 && FramesDrawn != 1) return;
+        bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
+        if (freed || FramesDrawn == 1) NativeHeap.Trim();
     }
 
     private void ApplyFrameSettings()
