@@ -24,6 +24,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     private bool finishWorks = true;
     private bool disposed;
     private RecordingHaptics? haptics;
+    private bool tidyAfterFrame;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound)
     {
@@ -86,6 +87,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
+        world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.Injector.Bind<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
         if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
@@ -175,6 +177,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         EndDrawing();
         Sound.Update();
         LetGoOfUnusedTextures();
+        TidyAfterLoading();
     }
 
     /// <summary>How often the art and the font atlases are checked for ones no longer drawn, in frames.</summary>
@@ -186,9 +189,24 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     /// </summary>
     private void LetGoOfUnusedTextures()
     {
-        if (FramesDrawn % SweepEvery != 0 && FramesDrawn != 1) return;
+        if (FramesDrawn % SweepEvery != 0) return;
         bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
-        if (freed || FramesDrawn == 1) NativeHeap.Trim();
+        if (freed) NativeHeap.Trim();
+    }
+
+    private void OnSceneActivated(Scene scene) => tidyAfterFrame = true;
+
+    /// <summary>
+    /// Once a scene has been built and its first frame shown, the garbage of loading it (parsed scene data,
+    /// the old scene) is collected and the memory the collector and the C heap no longer use goes back to the
+    /// system. A few milliseconds, between two frames of a loading screen.
+    /// </summary>
+    private void TidyAfterLoading()
+    {
+        if (!tidyAfterFrame) return;
+        tidyAfterFrame = false;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private void ApplyFrameSettings()
@@ -253,6 +271,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         if (disposed) return;
         disposed = true;
         if (haptics != null) haptics.Played -= OnHaptic;
+        world.Scenes.SceneActivated -= OnSceneActivated;
         worldRenderer.Dispose();
         uiRenderer.Dispose();
         Fonts.Dispose();
