@@ -257,6 +257,17 @@ public class ZoneTests
         Assert.Equal(3, records.Single(r => r.Id == "kiosk").Store.Single(s => s.DropName == "Money").Count);
     }
 
+    [Fact]
+    public void Standing_on_a_pad_without_money_offers_the_need_money_screen_at_once()
+    {
+        using var shop = new ShopScene(Zone("kiosk", Ahead, Price(("money", 40))));
+        var game = shop.Open(Saved(money: 0));
+        WalkOntoPad(game, stand: 0.6f);
+        var hud = game.Find<LevelUIController>();
+        Assert.True(hud.IsNeedMoneyOpen);
+        Assert.Same(ZoneOf(game, "kiosk"), hud.CurrentNeedMoneyTrigger);
+    }
+
     private static bool ClickIn(LevelUIController hud, string path) =>
         hud.Transform.Find(path)!.GameObject.GetComponent<Button>()!.Click();
 
