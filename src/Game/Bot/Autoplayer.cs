@@ -59,7 +59,8 @@ public sealed partial class Autoplayer
             world.Input.JoystickOverride = null;
             return;
         }
-        if (TakeNextLevel() || Cook())
+        OfferNextLevelWhenDone();
+        if (TakeNextLevel() || Cook() || HandleZoneScreens())
         {
             StandStill();
             return;
@@ -91,6 +92,7 @@ public sealed partial class Autoplayer
             produce = world.Injector.Get<ProduceUIController>();
             LevelsPlayed++;
             ResetErrand();
+            WatchZones();
         }
         return player != null && player.IsAlive;
     }
@@ -111,8 +113,10 @@ public sealed partial class Autoplayer
     {
         if (hud == null || !hud.IsNextLevelScreenOpen) return false;
         var buy = hud.NextLevelBuyButton;
-        if (buy != null && buy.IsInteractable)
+        // The shop is finished first: the level is left once every zone of it is open.
+        if (buy != null && buy.IsInteractable && MayLeaveLevel())
         {
+            NoteLeaving();
             if (buy.Click()) NextLevelsTaken++;
         }
         else hud.HideNextLevelScreen();

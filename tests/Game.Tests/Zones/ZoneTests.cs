@@ -186,7 +186,7 @@ public class ZoneTests
         var game = shop.Open();
         var zone = ZoneOf(game, "shelf");
         var hud = game.Find<LevelUIController>();
-        Assert.True(zone.Transform.Find("new sign")!.GameObject.ActiveSelf);
+        Assert.True(zone.Transform.Find("pad/new sign")!.GameObject.ActiveSelf);
         game.Host.RunSeconds(0.8f);
         Assert.InRange(zone.Transform.Find("pad")!.LocalScale.X, 0.78f, 0.82f);
 
