@@ -92,7 +92,7 @@ public sealed partial class PlayerMoveController
         {
             currentTriggersStay.Remove(zone);
             var station = target.GetComponent<DropConvertorBuild>();
-            if (station != null) FaceTowards(station.Transform.Position);
+            if (station != null) FaceTowards(station.ReceivePoint.Position);
         }
 
         var storable = target.GetComponent<IStorable>();
