@@ -22,7 +22,7 @@ public sealed class DropConvertorBuild : DropStoreChangesObserver, IInteractable
     [Setting] private BuildAnimation? buildAnimation;
     [Setting] private Template? tapParticle;
 
-    [Inject] private ProduceUIController? produceUIController;
+    [Inject(Optional = true)] private ProduceUIController? produceUIController;
     [Inject] private LevelController? levelController;
     [Inject] private PlayerMoveController? playerMoveController;
 

@@ -23,8 +23,8 @@ public sealed partial class PlayerMoveController
     [Setting] private Template? lootEffectTemplate;
     [Setting] private Template? collectDropParticleTemplate;
 
-    [Inject] private AudioManager? audioManager;
-    [Inject] private SaveDataManager? saveData;
+    [Inject(Optional = true)] private AudioManager? audioManager;
+    [Inject] private SaveDataManager saveData = null!;
 
     private readonly Dictionary<DropInfo, LootEffect> lootEffects = new();
 
@@ -233,7 +233,5 @@ public sealed partial class PlayerMoveController
 
     private void PlaySound(string name) => audioManager?.Play(name);
 
-    /// <summary>The saved game; a player run without one (a tool, a fixture) keeps its money in memory.</summary>
-    private SaveDataManager Save =>
-        saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), vaultManager ?? new GameVaultManager(), World.Log);
+    private SaveDataManager Save => saveData;
 }

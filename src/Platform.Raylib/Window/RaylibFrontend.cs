@@ -88,7 +88,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
-        world.Injector.Bind<ISoundPlayer>(sound);
+        world.Injector.Replace<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
         if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());

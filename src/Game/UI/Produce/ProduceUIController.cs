@@ -35,8 +35,8 @@ public sealed class ProduceUIController : Component
 
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
-    [Inject] private LevelUIController? levelUIController;
-    [Inject] private AudioManager? audioManager;
+    [Inject(Optional = true)] private LevelUIController? levelUIController;
+    [Inject(Optional = true)] private AudioManager? audioManager;
 
     private float timeProduce;
     private float currentTimeProduce;
