@@ -204,7 +204,7 @@ public sealed partial class LevelController : Component
     public void ResetInterTimeIfNeed()
     {
         if (!isNeedBoosters) return;
-        // Seam: the interstitial countdown bar is stopped, refilled to its full cooldown and started again here once it exists.
+        levelUIController?.InterProgressBar?.ResetTimer();
     }
 
     /// <summary>Leaves the level: the next level number, and a clean slate for everything per level.</summary>
