@@ -47,6 +47,9 @@ public sealed partial class LevelController : Component
     public int OrdersToShowNextLevelButton => ordersToShowNextLevelButton;
     public float NeedMoneyCoefficient => needMoneyCoefficient;
     public bool IsNeedBoosters => isNeedBoosters;
+
+    /// <summary>The level has ended and is being left: what it still does behind the cover belongs to no level.</summary>
+    public bool IsLevelLeft => isLevelLeft;
     public GameVaultManager? VaultManager => vaultManager;
 
     /// <summary>The hiring screen shows these; hiring itself is each worker's own business.</summary>
@@ -89,7 +92,7 @@ public sealed partial class LevelController : Component
     public void AddOpenBuildTrigger(OpenBuild trigger)
     {
         openBuildTriggers.Add(trigger);
-        trigger.OnInitBuild += () => OnNewBuild?.Invoke();
+        trigger.OnInitBuild.AddListener(() => OnNewBuild?.Invoke());
     }
 
     /// <summary>A new list of every counter's customers: counters in registration order, each in its own queue order.</summary>
@@ -122,7 +125,7 @@ public sealed partial class LevelController : Component
             var saved = Save.OpenRecipes;
             saved.Add(open.Recipe.Output.Name);
             Save.OpenRecipes = saved;
-            // Seam: the new-recipe screen (ShowNewRecipe, which also grants the recipe's reward) opens here once the level screens exist.
+            levelUIController?.ShowNewRecipe(open.Recipe);
             PlaySound("new_recipe");
             break;
         }
@@ -204,7 +207,7 @@ public sealed partial class LevelController : Component
     public void ResetInterTimeIfNeed()
     {
         if (!isNeedBoosters) return;
-        // Seam: the interstitial countdown bar is stopped, refilled to its full cooldown and started again here once it exists.
+        levelUIController?.InterProgressBar?.ResetTimer();
     }
 
     /// <summary>Leaves the level: the next level number, and a clean slate for everything per level.</summary>

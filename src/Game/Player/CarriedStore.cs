@@ -7,7 +7,8 @@ namespace SnackStack.Game;
 /// What the player carries: receiving, removing, the backpack limit and the saved copy, with the
 /// feedback of each change (haptics, sound, the collect sparkle, the money pop-up) and the stack on
 /// the player's back. Money never sits in the store: it goes straight into the saved balance, times
-/// the income factor.
+/// the income factor. Once the level is being left nothing here writes into the save any more: the
+/// level's end has saved what the next level starts with (an empty backpack, no money).
 /// </summary>
 public sealed class CarriedStore
 {
@@ -41,6 +42,9 @@ public sealed class CarriedStore
     private World World => player.World;
     private SaveDataManager Save => player.Save;
 
+    // Behind the cover the old level still plays (a hand-over ends, a press is fed); it must not write.
+    private bool IsSaving => player.LevelController?.IsLevelLeft != true;
+
     public void ApplyIncomeCoefficient(float coefficient) => incomeCoefficient = coefficient;
 
     /// <summary>Any amount of money; otherwise what is left of the backpack (0 or less when full).</summary>
@@ -54,7 +58,7 @@ public sealed class CarriedStore
         {
             // A float product turned into money drops the fraction.
             int balance = Save.Money + (int)(incomeCoefficient * count);
-            Save.Money = balance;
+            if (IsSaving) Save.Money = balance;
             player.LevelUIController?.FillMoney(false);
             player.Audio?.Play("money");
             player.CheckAndOpenNextLevel(balance);
@@ -65,6 +69,8 @@ public sealed class CarriedStore
             Store.Add(drop, count);
             SetSavedCount(drop, Store[drop]);
         }
+        // The sparkle belongs to receiving; handing over plays none.
+        PlayCollectParticle();
         AfterStoreChange();
         if (!isMoney) OnChangeStore?.Invoke();
     }
@@ -73,7 +79,7 @@ public sealed class CarriedStore
     {
         if (ReferenceEquals(drop, MoneyDropInfo))
         {
-            Save.Money -= count;
+            if (IsSaving) Save.Money -= count;
             PlayHaptic();
             player.LevelUIController?.FillMoney(true);
             return;
@@ -123,8 +129,7 @@ public sealed class CarriedStore
     private void AfterStoreChange()
     {
         PlayHaptic();
-        Save.PlayerStore = saveStore;
-        PlayCollectParticle();
+        if (IsSaving) Save.PlayerStore = saveStore;
         Stack.Rebuild(Store);
         afterChange();
     }

@@ -53,7 +53,8 @@ public sealed class HandOvers
         {
             int need = buildTower.NeedDropCount(item);
             if (need <= 0) continue;
-            int give = Math.Min(need, count);
+            // A balance below 0 gives nothing: taking a negative amount would raise it.
+            int give = Math.Max(0, Math.Min(need, count));
             carried.RemoveFromStore(item, give, isInvoke);
             given.Add((item, give));
             if (ReferenceEquals(item, money)) asksMoney = true;
@@ -61,10 +62,7 @@ public sealed class HandOvers
 
         running[buildTower] = player.StartSequence(HandOver(buildTower, given));
 
-        if (balance <= 0 && asksMoney && buildTower is OpenBuild)
-        {
-            // Seam: the need-money screen for this zone (ShowNeedMoneyScreen) opens here once the level screens exist.
-        }
+        if (balance <= 0 && asksMoney && buildTower is OpenBuild zone) player.LevelUIController?.ShowNeedMoneyScreen(zone);
     }
 
     private IEnumerator HandOver(IStorable receiver, List<(DropInfo Drop, int Remaining)> records)

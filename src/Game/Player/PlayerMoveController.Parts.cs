@@ -97,6 +97,13 @@ public sealed partial class PlayerMoveController
 
     internal AudioManager? Audio => audioManager;
 
+    /// <summary>The sparkle of a receipt, for fixtures that build a player in code (set before it wakes).</summary>
+    internal Template? CollectDropParticleTemplate
+    {
+        get => collectDropParticleTemplate;
+        set => collectDropParticleTemplate = value;
+    }
+
     /// <summary>The saved game; a player run without one (a tool, a fixture) keeps its money in memory.</summary>
     internal SaveDataManager Save =>
         saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), vaultManager ?? new GameVaultManager(), World.Log);
