@@ -9,7 +9,7 @@ namespace SnackStack;
 /// </summary>
 public static class Launcher
 {
-    public const int ExitOk = 0, ExitBadArguments = 2, ExitBadContent = 3, ExitDataFolderInUse = 4;
+    public const int ExitOk = 0, ExitBadArguments = 2, ExitBadContent = 3, ExitDataFolderInUse = 4, ExitNotSaved = 5;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -37,11 +37,11 @@ public static class Launcher
         if (!folder.Ok)
         {
             stderr.WriteLine($"snackstack: {folder.Error}");
-            return ExitBadArguments;
+            return ExitNotSaved;
         }
 
         using var log = new FileLog(folder.Path);
-        if (options.ResetProgress && !ResetProgress(folder.Path, log, stderr)) return ExitDataFolderInUse;
+        if (options.ResetProgress && ResetProgress(folder.Path, log, stderr) is { } failed) return failed;
 
         // In the window every save is on disk when its flush returns. A headless run plays a thousand times
         // faster than real time and saves twice a game second, so there the disk is written by a thread of
@@ -55,7 +55,7 @@ public static class Launcher
         if (opened.Preferences == null)
         {
             stderr.WriteLine($"snackstack: {opened.Message}");
-            return ExitBadArguments;
+            return ExitNotSaved;
         }
         using var prefs = opened.Preferences;
         using var session = new GameSession(options, contentDir, folder.Path, prefs, log);
@@ -64,17 +64,18 @@ public static class Launcher
         return code;
     }
 
-    private static bool ResetProgress(string dataDir, ILog log, TextWriter stderr)
+    /// <summary>Starts a new game in the data folder; answers none, or the exit code when it could not.</summary>
+    private static int? ResetProgress(string dataDir, ILog log, TextWriter stderr)
     {
         var opened = FilePreferences.Open(dataDir, log);
         if (opened.Preferences == null)
         {
             stderr.WriteLine($"snackstack: {opened.Message}");
-            return false;
+            return opened.Status == PreferencesOpenStatus.InUse ? ExitDataFolderInUse : ExitNotSaved;
         }
         using var prefs = opened.Preferences;
         var backup = prefs.ResetProgress();
         log.Info(backup != null ? $"new game; the old save is kept as {backup}" : "new game");
-        return true;
+        return null;
     }
 }

@@ -5,10 +5,10 @@ namespace SnackStack.Game;
 /// <summary>
 /// The catalog shared by every scene: one template per item, every recipe, one template per kind of kitchen
 /// station, and the lookups over them. It also carries the player-moved event, so that screens and the
-/// tutorial can listen without knowing the player. (The loading cover registers itself here as well; that
-/// member lives beside the cover.)
+/// tutorial can listen without knowing the player. Every scene and every world shares it, so it keeps no
+/// state of a level in play (the loading cover of the current scene is found in that scene).
 /// </summary>
-public partial class GameVaultManager : DataAsset
+public class GameVaultManager : DataAsset
 {
     [Setting] private Template?[] allDrops = [];
     [Setting] private Recipe?[] allRecipes = [];

@@ -1,3 +1,5 @@
+using SnackStack.Platform;
+
 namespace SnackStack.Game;
 
 /// <summary>
@@ -8,4 +10,7 @@ namespace SnackStack.Game;
 public interface IConvertorKind
 {
     IReadOnlyList<Recipe> Recipes { get; }
+
+    /// <summary>The station's picture, as the recipe book shows it in a dish's chain.</summary>
+    Sprite? BuildIcon => null;
 }

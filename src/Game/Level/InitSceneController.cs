@@ -35,6 +35,6 @@ public sealed class InitSceneController : Component
     {
         yield return Wait.While(() => ads is not { IsReady: true });
         if (isNeedDebugger) ads!.ShowMediationDebugger();
-        levelManager.LoadLevel(saveData?.LastLevel ?? 1);
+        levelManager.LoadLevel(World, saveData?.LastLevel ?? 1);
     }
 }

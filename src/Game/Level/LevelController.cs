@@ -47,6 +47,9 @@ public sealed partial class LevelController : Component
     public int OrdersToShowNextLevelButton => ordersToShowNextLevelButton;
     public float NeedMoneyCoefficient => needMoneyCoefficient;
     public bool IsNeedBoosters => isNeedBoosters;
+
+    /// <summary>The level has ended and is being left: what it still does behind the cover belongs to no level.</summary>
+    public bool IsLevelLeft => isLevelLeft;
     public GameVaultManager? VaultManager => vaultManager;
 
     /// <summary>The hiring screen shows these; hiring itself is each worker's own business.</summary>

@@ -14,7 +14,6 @@ public sealed class LevelLoader : Component
     public const float LoadedProgress = 0.9f;
 
     [Setting] private float transitionTime = 1f;
-    [Setting] private GameVaultManager gameManager = null!;
     [Setting] private CoverAnimation? animation;
     [Setting] private CoverClip? finishAnimation;
     [Setting] private CanvasGroup backgroundGroup = null!;
@@ -35,18 +34,16 @@ public sealed class LevelLoader : Component
     public int CurrentIndexFrame => currentIndexFrame;
     public bool IsLoading => isLoading;
 
+    /// <summary>The loading cover of the scene now playing in <paramref name="world"/>, or none.</summary>
+    public static LevelLoader? Current(World world) =>
+        world.Scenes.ActiveScene?.FindComponent<LevelLoader>() is { IsAlive: true } cover ? cover : null;
+
     protected override void Awake()
     {
-        gameManager.CurrentLevelLoader = this;
         lastProgress = 1f;
         progressImage.FillAmount = 1f;
         if (animationFrames.Length > 0) animationImage.Sprite = animationFrames[0];
         if (!isNeedOnStart) SetCoverShown(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (gameManager != null && gameManager.CurrentLevelLoader == this) gameManager.CurrentLevelLoader = null;
     }
 
     protected override void Update()

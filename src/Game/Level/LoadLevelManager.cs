@@ -35,13 +35,13 @@ public sealed class LoadLevelManager : DataAsset
         return tutorialLevels + (number - totalLevels - 1) % cycle + 1;
     }
 
-    /// <summary>Covers the screen and loads the scene of that level number.</summary>
-    public void LoadLevel(int number)
+    /// <summary>Covers the screen of <paramref name="world"/> and loads the scene of that level number.</summary>
+    public void LoadLevel(World world, int number)
     {
         if (number < 1) Log($"The saved level number {number} is not a level; loading level 1.");
         string sceneName = SceneName(GetLevelToLoad(number));
-        var loader = vaultManager?.CurrentLevelLoader;
-        if (loader == null || !loader.IsAlive)
+        var loader = LevelLoader.Current(world);
+        if (loader == null)
         {
             Log($"No loading cover in this scene; cannot load {sceneName}.");
             return;

@@ -5,8 +5,9 @@ namespace SnackStack.Game;
 
 /// <summary>
 /// The player character: walks where the joystick points, relative to the camera, refusing steps off
-/// the walkable ground, and interacts by standing still in trigger zones. The carried store is in the
-/// second file of this class, the zones and hand-overs in the third.
+/// the walkable ground, and interacts by standing still in trigger zones. What it carries, the zones it
+/// stands in, its hand-overs and its hint panel are parts of their own (the second file of this class
+/// makes them from the scene data and passes the calls of other code on to them).
 /// </summary>
 public sealed partial class PlayerMoveController : Component, IStorable
 {
@@ -46,10 +47,10 @@ public sealed partial class PlayerMoveController : Component, IStorable
     protected override void Awake()
     {
         moveSpeed = moveSpeedOrigin;
-        RestoreStore();
-        if (isNeedStack) stackContainer?.GameObject.SetActive(true);
-        RebuildStack();
-        RebuildHintPanel();
+        Carried.Restore();
+        Stack.Show();
+        Stack.Rebuild(Store);
+        Hints.Rebuild();
         Stop();
         IsCanMove = true;
     }
@@ -91,7 +92,7 @@ public sealed partial class PlayerMoveController : Component, IStorable
         vaultManager?.PlayerMove();
     }
 
-    protected override void Update() => UpdateZones(World.FrameDeltaTime);
+    protected override void Update() => Zones.Update(World.FrameDeltaTime);
 
     /// <summary>Releases the joystick and forbids walking until <see cref="StartMove"/>.</summary>
     public void Stop()

@@ -119,7 +119,7 @@ public sealed partial class LevelUIController
         isLeavingLevel = true;
         if (nextLevelBuyButton != null) nextLevelBuyButton.Interactable = false;
         levelController?.ResetToNextLevel();
-        if (Save != null) levelManager?.LoadLevel(Save.LastLevel);
+        if (Save != null) levelManager?.LoadLevel(World, Save.LastLevel);
     }
 
     /// <summary>Closes the cooking overlay and the HUD, and pops the level-finish screen up.</summary>
@@ -137,7 +137,7 @@ public sealed partial class LevelUIController
         if (isLeavingLevel) return;
         isLeavingLevel = true;
         levelFinishScreen?.SetActive(false);
-        if (Save != null) levelManager?.LoadLevel(Save.LastLevel);
+        if (Save != null) levelManager?.LoadLevel(World, Save.LastLevel);
     }
 
     public void ShowSettings()

@@ -220,11 +220,6 @@ public sealed partial class LevelUIController : Component
         return false;
     }
 
-    private void OpenRecipeBook()
-    {
-        if (recipeBook != null) AnimateOpenScreen(recipeBook);
-    }
-
     /// <summary>Empties a container at once for the eye and the layout; the objects go at the end of the frame.</summary>
     internal static void ClearChildren(Transform? container)
     {

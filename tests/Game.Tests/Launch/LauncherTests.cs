@@ -28,6 +28,28 @@ public class LauncherTests
         Assert.Contains("usage: snackstack", err);
     }
 
+    [Theory]
+    [InlineData("file in place of the folder")]
+    [InlineData("temporary save is a folder")]
+    [InlineData("file in place of the folder, new game")]
+    public void An_unusable_data_folder_exits_5_with_its_reason(string fault)
+    {
+        var data = RepoPaths.NewDataDir();
+        string dir = data;
+        if (fault.StartsWith("file in place", StringComparison.Ordinal))
+        {
+            dir = Path.Combine(data, "save");
+            File.WriteAllText(dir, "not a folder");
+        }
+        else Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+        string[] args = ["--headless", "--frames", "5", "--data-dir", dir, "--content", RepoPaths.Content];
+        if (fault.EndsWith("new game", StringComparison.Ordinal)) args = [.. args, "--reset-progress"];
+        var (code, _, err) = Launch(args);
+        Assert.Equal(5, code);
+        Assert.Contains(dir, err);
+        Assert.DoesNotContain("usage:", err);
+    }
+
     [Fact]
     public void A_headless_run_stops_at_its_frame_count_and_prints_the_stats_line()
     {

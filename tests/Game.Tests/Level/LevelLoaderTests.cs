@@ -16,7 +16,7 @@ public class LevelLoaderTests
         File.WriteAllText(Path.Combine(root, "assets", "vault.json"), """{ "type": "GameVaultManager" }""");
         string cover = $$"""
             { "objects": [ { "name": "cover",
-              "components": [ { "type": "LevelLoader", "transitionTime": {{transitionTime}}, "gameManager": "@vault",
+              "components": [ { "type": "LevelLoader", "transitionTime": {{transitionTime}},
                 "backgroundGroup": "#cover/bg", "animationImage": "#cover/bg/frame", "animationImageDelay": 0.1,
                 "animationFrames": ["f0", "f1", "f2"], "progressImage": "#cover/bg/bar", "logoObject": "#cover/bg/logo",
                 "isNeedOnStart": {{(isNeedOnStart ? "true" : "false")}} } ],
@@ -47,7 +47,7 @@ public class LevelLoaderTests
         Assert.True(game.World.Time - start >= 2f, "the load begins only after the transition time");
         var next = game.Find<LevelLoader>();
         Assert.NotSame(first, next);
-        Assert.Same(next, game.Library.GetAsset<GameVaultManager>("vault", out _)!.CurrentLevelLoader);
+        Assert.Same(next, LevelLoader.Current(game.World));
         Assert.Equal(1f, Bar(game).FillAmount);
     }
 

@@ -21,8 +21,7 @@ public class StartupTests
         Assert.True(readyFrame >= 0 && coverFrame > readyFrame, $"ads ready at frame {readyFrame}, cover started at {coverFrame}");
         Assert.Equal("Level 1", game.ActiveScene);
         Assert.Equal(1, game.SaveData.LastLevel);
-        var catalog = game.Library.GetAsset<LoadLevelManager>(GameSetup.LevelManagerAsset, out _)!.VaultManager;
-        Assert.Same(game.Find<LevelLoader>(), catalog.CurrentLevelLoader);
+        Assert.Same(game.Find<LevelLoader>(), LevelLoader.Current(game.World));
     }
 
     [Fact]

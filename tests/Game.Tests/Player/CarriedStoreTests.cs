@@ -149,4 +149,27 @@ public class CarriedStoreTests
         Assert.Equal(40, f.Save.Money);
         Assert.Equal(4, again.Stack.ChildCount);
     }
+
+    [Fact]
+    public void The_collect_sparkle_plays_on_every_receipt_and_never_when_handing_over()
+    {
+        var f = new LevelFixture();
+        int sparkles = 0;
+        f.Player.CollectDropParticleTemplate = new Template("sparkle", _ => { sparkles++; return new GameObject("sparkle"); });
+        var counter = f.Add("counter").AddComponent<Receiver>();
+        counter.Wants[f.Tomato] = 2;
+        counter.Wants[f.Money] = 5;
+        f.Start();
+        f.Save.Money = 10;
+
+        f.Player.AddToStore(f.Tomato, 3, null);
+        f.Player.AddToStore(f.Money, 4, null);
+        Assert.Equal(2, sparkles);
+
+        f.Player.MarkGiveDrop(counter, true);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(2, counter.Got[f.Tomato]);
+        Assert.Equal(5, counter.Got[f.Money]);
+        Assert.Equal(2, sparkles);
+    }
 }

@@ -149,4 +149,24 @@ public class ZoneTests
         f.Player.MarkGiveDrop(receiver, true);
         Assert.Equal(0, f.Player.Store[f.Tomato]);
     }
+
+    [Theory]
+    [InlineData(-50, 10, -50, 0)]
+    [InlineData(0, 10, 0, 0)]
+    [InlineData(6, 10, 0, 6)]
+    [InlineData(30, 10, 20, 10)]
+    public void A_hand_over_pays_what_the_balance_holds_and_a_balance_below_zero_pays_nothing(int balance, int asked, int left, int paid)
+    {
+        var f = new LevelFixture();
+        var pad = f.Add("pad").AddComponent<Receiver>();
+        pad.Wants[f.Money] = asked;
+        f.Start();
+        f.Save.Money = balance;
+
+        f.Player.MarkGiveDrop(pad, true);
+        f.Host.RunSeconds(2f);
+
+        Assert.Equal(left, f.Save.Money);
+        Assert.Equal(paid, pad.Got.GetValueOrDefault(f.Money));
+    }
 }

@@ -6,31 +6,43 @@ namespace SnackStack.Game;
 /// The hint panel: for the first carried item, which stations make something sellable of it (and
 /// what), and whether it can be sold as it is.
 /// </summary>
-public sealed partial class PlayerMoveController
+public sealed class HintPanel
 {
-    [Setting] private Template? produceUITipTemplate;
-    [Setting] private Sprite? soldItemsPlaceIcon;
-
-    // The panel is the HUD's hand-tip area unless scene data names another.
-    [Setting] private Transform? createFromHandTipContainer;
-
+    private readonly PlayerMoveController player;
+    private readonly DropStore store;
     private readonly List<DropInfo> soldScratch = new();
     private readonly List<(GameObject Tip, Hint Shows)> shownHints = new();
     private Transform? shownHintPanel;
+    private Transform? container;
 
-    /// <summary>The container the hints are made in (the HUD's hand-tip area); none hides nothing and builds nothing.</summary>
-    public Transform? HintPanel
+    public HintPanel(PlayerMoveController player, DropStore store, Transform? container)
     {
-        get => createFromHandTipContainer ?? levelUIController?.CreateFromHandTipContainer;
-        set { createFromHandTipContainer = value; RebuildHintPanel(); }
+        this.player = player;
+        this.store = store;
+        this.container = container;
     }
 
-    private void RebuildHintPanel()
+    public Template? ProduceUITipTemplate { get; init; }
+    public Sprite? SoldItemsPlaceIcon { get; init; }
+    public DropInfo? MoneyDropInfo { get; init; }
+    public GameVaultManager? Vault { get; init; }
+
+    private World World => player.World;
+    private LevelController? Level => player.LevelController;
+
+    /// <summary>The container the hints are made in (the HUD's hand-tip area unless scene data names another); none builds nothing.</summary>
+    public Transform? Container
     {
-        var panel = HintPanel;
+        get => container ?? player.LevelUIController?.CreateFromHandTipContainer;
+        set { container = value; Rebuild(); }
+    }
+
+    public void Rebuild()
+    {
+        var panel = Container;
         if (panel == null) return;
-        var item = Store.First;
-        var tips = item == null || levelController == null ? null : HintsFor(item);
+        var item = store.First;
+        var tips = item == null || Level == null ? null : HintsFor(item);
         // The store changes with every item handed over; the hints only when the first item or what the
         // shop can make of it does. The same hints stay on screen as they are.
         if (IsShowing(panel, tips)) return;
@@ -58,6 +70,22 @@ public sealed partial class PlayerMoveController
         panel.GameObject.SetActive(tips.AnyStation);
     }
 
+    /// <summary>Each distinct sellable item reachable from <paramref name="item"/>, with the station that must take the item next.</summary>
+    public List<(DropInfo Sold, DropConvertorBuild? Build)> SellableTargets(DropInfo item)
+    {
+        var map = new List<(DropInfo, DropConvertorBuild?)>();
+        var level = Level;
+        if (level == null) return map;
+        soldScratch.Clear();
+        level.FindSoldDrop(item, soldScratch);
+        foreach (var sold in soldScratch)
+        {
+            if (map.Exists(e => ReferenceEquals(e.Item1, sold))) continue;
+            map.Add((sold, level.FindNextBuildForConvert(item, sold, true).Build));
+        }
+        return map;
+    }
+
     /// <summary>One hint: a station's picture (or the till's) and the pictures of what it leads to.</summary>
     private sealed record Hint(Sprite? Icon, List<Sprite?> Pictures)
     {
@@ -72,7 +100,7 @@ public sealed partial class PlayerMoveController
         var tips = new List<Hint>();
         bool madeBuildingHint = false;
         var seenNames = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var build in levelController!.ConvertorBuilds)
+        foreach (var build in Level!.ConvertorBuilds)
         {
             if (!seenNames.Add(build.BuildName)) continue; // one hint per kind of station
             if (!targets.Exists(t => t.Build == build)) continue;
@@ -80,18 +108,18 @@ public sealed partial class PlayerMoveController
             foreach (var (entry, target) in targets)
             {
                 if (target != build) continue;
-                var group = vaultManager?.GetRecipeByOutput(entry)?.GroupOutputIcon;
+                var group = Vault?.GetRecipeByOutput(entry)?.GroupOutputIcon;
                 if (group != null) { if (!pictures.Contains(group)) pictures.Add(group); }
                 else pictures.Add(entry.Icon);
             }
             tips.Add(new Hint(build.BuildIcon, pictures));
             madeBuildingHint = true;
         }
-        if (item.Price > 0) tips.Add(new Hint(soldItemsPlaceIcon, [moneyDropInfo?.Icon]));
+        if (item.Price > 0) tips.Add(new Hint(SoldItemsPlaceIcon, [MoneyDropInfo?.Icon]));
         return new Hints(tips, madeBuildingHint);
     }
 
-    /// <summary>Whether the panel already shows exactly these hints, made by this player and still in place.</summary>
+    /// <summary>Whether the panel already shows exactly these hints, made here and still in place.</summary>
     private bool IsShowing(Transform panel, Hints? tips)
     {
         if (panel != shownHintPanel || panel.ChildCount != shownHints.Count) return false;
@@ -105,21 +133,6 @@ public sealed partial class PlayerMoveController
         return true;
     }
 
-    /// <summary>Each distinct sellable item reachable from <paramref name="item"/>, with the station that must take the item next.</summary>
-    internal List<(DropInfo Sold, DropConvertorBuild? Build)> SellableTargets(DropInfo item)
-    {
-        var map = new List<(DropInfo, DropConvertorBuild?)>();
-        if (levelController == null) return map;
-        soldScratch.Clear();
-        levelController.FindSoldDrop(item, soldScratch);
-        foreach (var sold in soldScratch)
-        {
-            if (map.Exists(e => ReferenceEquals(e.Item1, sold))) continue;
-            map.Add((sold, levelController.FindNextBuildForConvert(item, sold, true).Build));
-        }
-        return map;
-    }
-
     private ProduceUITip? MakeTip(Transform panel) =>
-        produceUITipTemplate == null ? null : World.Instantiate(produceUITipTemplate, panel).GetComponent<ProduceUITip>();
+        ProduceUITipTemplate == null ? null : World.Instantiate(ProduceUITipTemplate, panel).GetComponent<ProduceUITip>();
 }
