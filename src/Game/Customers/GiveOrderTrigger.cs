@@ -132,7 +132,7 @@ public partial class GiveOrderTrigger : DropStoreChangesObserver
         if (owner is not PlayerMoveController) return;
         if (levelController != null)
             foreach (var counter in levelController.GiveOrderTriggers) counter.CallTutorialCallback();
-        // Seam: the level's showcase reports to the tutorial here (CurrentShowcase.CallTutorial) once it exists.
+        levelController?.CurrentShowcase?.CallTutorial();
         VibrationAdapter.Vibrate(playerGiveHapticType);
     }
 

@@ -92,7 +92,7 @@ public sealed partial class LevelController : Component
     public void AddOpenBuildTrigger(OpenBuild trigger)
     {
         openBuildTriggers.Add(trigger);
-        trigger.OnInitBuild += () => OnNewBuild?.Invoke();
+        trigger.OnInitBuild.AddListener(() => OnNewBuild?.Invoke());
     }
 
     /// <summary>A new list of every counter's customers: counters in registration order, each in its own queue order.</summary>
@@ -125,7 +125,7 @@ public sealed partial class LevelController : Component
             var saved = Save.OpenRecipes;
             saved.Add(open.Recipe.Output.Name);
             Save.OpenRecipes = saved;
-            // Seam: the new-recipe screen (ShowNewRecipe, which also grants the recipe's reward) opens here once the level screens exist.
+            levelUIController?.ShowNewRecipe(open.Recipe);
             PlaySound("new_recipe");
             break;
         }
@@ -207,7 +207,7 @@ public sealed partial class LevelController : Component
     public void ResetInterTimeIfNeed()
     {
         if (!isNeedBoosters) return;
-        // Seam: the interstitial countdown bar is stopped, refilled to its full cooldown and started again here once it exists.
+        levelUIController?.InterProgressBar?.ResetTimer();
     }
 
     /// <summary>Leaves the level: the next level number, and a clean slate for everything per level.</summary>

@@ -62,10 +62,7 @@ public sealed class HandOvers
 
         running[buildTower] = player.StartSequence(HandOver(buildTower, given));
 
-        if (balance <= 0 && asksMoney && buildTower is OpenBuild)
-        {
-            // Seam: the need-money screen for this zone (ShowNeedMoneyScreen) opens here once the level screens exist.
-        }
+        if (balance <= 0 && asksMoney && buildTower is OpenBuild zone) player.LevelUIController?.ShowNeedMoneyScreen(zone);
     }
 
     private IEnumerator HandOver(IStorable receiver, List<(DropInfo Drop, int Remaining)> records)

@@ -107,6 +107,7 @@ public sealed class ContentLibrary : ISceneProvider
             }
         }
         ctx.ResolveDeferred();
+        ctx.RunContentChecks();
         return scene;
     }
 

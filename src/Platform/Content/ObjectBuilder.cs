@@ -17,6 +17,8 @@ internal sealed partial class ObjectBuilder : IPlanRun
     private readonly string file;
     private readonly List<Action> deferred = new();
     private readonly bool keepsPlan;
+    private readonly Dictionary<GameObject, string> objectPaths = new();
+    private readonly Dictionary<Component, string> componentPaths = new();
 
     public ObjectBuilder(ContentLibrary library, World? world, string file, bool keepsPlan = false)
     {
@@ -73,6 +75,7 @@ internal sealed partial class ObjectBuilder : IPlanRun
             go = library.BuildTemplateObject(plan.BaseTemplate, world ?? new World());
         }
         else go = new GameObject("GameObject", world);
+        objectPaths[go] = path;
 
         if (e.TryGetProperty("name", out var name)) go.Name = plan.Name = String(name, $"{path}.name");
         if (e.TryGetProperty("tag", out var tag)) go.Tag = plan.Tag = String(tag, $"{path}.tag");
@@ -120,6 +123,7 @@ internal sealed partial class ObjectBuilder : IPlanRun
             go.AttachComponent(c);
         }
         else reuse = go.components.IndexOf(c);
+        if (c is IContentCheck) componentPaths[c] = path;
         var members = CompileMembers(type, e, path, skip: "type");
         MemberOp.ApplyAll(c, members, this);
         return new ComponentPlan(type, reuse, members);
@@ -171,6 +175,29 @@ internal sealed partial class ObjectBuilder : IPlanRun
         // Resolving may not add more, but loop defensively in case a record holds a record.
         for (int i = 0; i < deferred.Count; i++) deferred[i]();
         deferred.Clear();
+    }
+
+    /// <summary>
+    /// Runs the checks of every component of the built objects that has them, in hierarchy order; the first
+    /// fault stops the load at the setting's path (for a component that came with a template, the path of the
+    /// nearest object written in this file).
+    /// </summary>
+    public void RunContentChecks()
+    {
+        var scope = new ContentCheckScope();
+        foreach (var root in Roots) Check(root, "$");
+
+        void Check(GameObject go, string near)
+        {
+            if (objectPaths.TryGetValue(go, out var own)) near = own;
+            foreach (var c in go.components)
+            {
+                if (c is not IContentCheck check || check.CheckContent(scope) is not { } fault) continue;
+                string at = componentPaths.TryGetValue(c, out var cp) ? cp : $"{near}.components";
+                throw Fail($"{at}.{fault.Setting}", fault.Message);
+            }
+            for (int i = 0; i < go.Transform.ChildCount; i++) Check(go.Transform.GetChild(i).GameObject, near);
+        }
     }
 
     /// <summary>Where a template's copies find what this build found; a scene keeps no plans and needs none.</summary>

@@ -49,7 +49,7 @@ public class NextLevelTests
 
         var zones = new[] { new GameObject("zone a").AddComponent<OpenBuild>(), new GameObject("zone b").AddComponent<OpenBuild>() };
         foreach (var z in zones) f.Level.Level.AddOpenBuildTrigger(z);
-        foreach (var z in zones) z.RaiseInitBuildSeam();
+        foreach (var z in zones) z.OnInitBuild.Invoke();
         f.Host.RunSeconds(0.25f);
         Assert.Equal(1, f.Level.World.Tweens.Kill(button));
     }

@@ -54,10 +54,20 @@ public class WorkerTests
         Assert.False(f.Press.IsUsed);
     }
 
-    [Fact]
-    public void A_claimed_unit_is_offered_to_no_other_worker_and_a_dish_nobody_needs_any_more_is_let_go()
+    public static readonly TheoryData<bool, bool, bool, WorkerState[]> LeftoverPlaces = new()
     {
-        using var f = new WorkFloor(workers: 2);
+        { true, false, true, [WorkerState.Sell, WorkerState.Showcase, WorkerState.Idle] },
+        { true, true, true, [WorkerState.Sell, WorkerState.Showcase, WorkerState.Trash, WorkerState.Idle] },
+        { false, false, true, [WorkerState.Sell, WorkerState.Trash, WorkerState.Idle] },
+        { false, false, false, [WorkerState.Sell, WorkerState.Idle] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftoverPlaces))]
+    public void A_claimed_unit_is_offered_to_no_other_worker_and_a_dish_the_counter_no_longer_needs_goes_to_the_showcase_or_the_trash_can(
+        bool showcase, bool fullShowcase, bool trashCan, WorkerState[] afterCooking)
+    {
+        using var f = new WorkFloor(workers: 2, showcase: showcase, trashCan: trashCan);
         var (a, b) = (f.Workers[0], f.Workers[1]);
         a.StartWork();
         var customer = f.Customer((f.Juice, 1));
@@ -70,16 +80,18 @@ public class WorkerTests
         f.RunUntil(() => customer.IsCanAcceptDrop, 20, "the customer reaches the counter");
         f.Counter.AddToStore(f.Juice, 1, f.Game.Find<PlayerMoveController>());
         Assert.True(customer.IsOrdersDone);
+        var shelf = showcase ? f.Object("showcase").GetComponent<SellShowcase>()! : null;
+        if (fullShowcase) shelf!.AddToStore(f.Slush, shelf.Capacity, null);
 
         var states = new List<WorkerState>();
         f.Host.Frame += _ => { if (states.Count == 0 || states[^1] != a.CurrentState) states.Add(a.CurrentState); };
-        f.RunUntil(() => states.Contains(WorkerState.Sell) && a.CurrentState == WorkerState.Idle, 40, "worker A comes back from the counter");
+        f.RunUntil(() => states.Contains(WorkerState.Sell) && a.CurrentState == WorkerState.Idle, 60, "worker A is done with the dish");
 
         Assert.Null(b.CurrentOrder);
         Assert.Equal(WorkerState.Idle, b.CurrentState);
-        // Nobody needs the dish at the counter, and this level has neither showcase nor trash can: it is let go.
         Assert.Equal(0, a.Store.TotalCount);
-        Assert.Equal([WorkerState.TakeStore, WorkerState.Convert, WorkerState.Sell, WorkerState.Idle], states.SkipWhile(s => s != WorkerState.TakeStore));
+        Assert.Equal(afterCooking, states.SkipWhile(s => s != WorkerState.Sell));
+        if (shelf != null) Assert.Equal(fullShowcase ? 0 : 1, shelf.Store.Count(d => d == f.Juice));
     }
 
     [Fact]

@@ -1,0 +1,53 @@
+using System.Collections;
+using SnackStack.Platform;
+
+namespace SnackStack.Game;
+
+/// <summary>
+/// Succeeds once the saved money reaches <see cref="money"/>, with the arrow on <see cref="arrowPlace"/>
+/// (where the money lies) meanwhile. Money pickups change no carried items, so the balance is looked
+/// at every frame rather than on the player's store changes.
+/// </summary>
+public sealed class MoneyEndCondition : TutorialEndCondition
+{
+    [Setting] private int money;
+    [Setting] private Transform? arrowPlace;
+
+    [Inject] private SaveDataManager? saveData;
+
+    private Transform? arrowTransform;
+    private SequenceHandle? waitForMoney;
+
+    public override void Track(Transform arrow, PlayerMoveController player)
+    {
+        arrowTransform = arrow;
+        if (Balance >= money)
+        {
+            Complete(true);
+            return;
+        }
+        if (arrowPlace != null)
+        {
+            arrow.Position = arrowPlace.Position;
+            arrow.GameObject.SetActive(true);
+        }
+        waitForMoney = StartSequence(WaitForMoney());
+    }
+
+    public override void ForceStop()
+    {
+        StopSequence(waitForMoney);
+        waitForMoney = null;
+        if (arrowPlace != null) arrowTransform?.GameObject.SetActive(false);
+    }
+
+    private IEnumerator WaitForMoney()
+    {
+        yield return Wait.Until(() => Balance >= money);
+        waitForMoney = null;
+        ForceStop();
+        Complete(true);
+    }
+
+    private int Balance => (saveData ?? GameServices.Current.SaveData)?.Money ?? 0;
+}
