@@ -50,6 +50,18 @@ public sealed class World
     /// <summary>Length of the current step: the frame's, or 0.02 inside a physics step.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
     public float FrameDeltaTime { get; private set; }
+
+    /// <summary>The frame's length on the host's clock, whatever <see cref="TimeScale"/> says.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>How fast game time runs against the host's clock: 0 holds the game still (under an ad), 1 is normal.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+    private float timeScale = 1f;
+
     public bool InFixedStep { get; private set; }
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
@@ -75,6 +87,8 @@ public sealed class World
     public void Step(float dt)
     {
         FrameCount++;
+        UnscaledDeltaTime = dt;
+        dt *= timeScale;
         FrameDeltaTime = dt;
         TimeExact += dt;
         InputSource?.Poll(Input);
