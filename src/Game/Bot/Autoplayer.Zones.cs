@@ -24,11 +24,16 @@ public sealed partial class Autoplayer
 
     private const float CashMachineEvery = 60f;
 
+    /// <summary>Seconds of standing idle with useless items in its hands before it throws them away.</summary>
+    private const float IdleBeforeTrash = 10f;
+
     /// <summary>Seconds the level may stay ready to leave while zones it cannot buy hold it back.</summary>
     private const float LeaveAnywayAfter = 180f;
 
     private readonly HashSet<OpenBuild> givenUp = new();
     private float screenSeenAt = -1f, adAskedAt = -1f, lastCashAt = -CashMachineEvery, readySince = -1f;
+    private float idleSince, lastIdleAt = -10f;
+    private bool tidied;
     private int paidAtStart;
 
     /// <summary>Dishes put on a showcase, trips to a trash can and cash machine ads, over every level.</summary>
@@ -43,6 +48,7 @@ public sealed partial class Autoplayer
     {
         ZonesOpened.Clear();
         givenUp.Clear();
+        tidied = false;
         readySince = -1f;
         lastCashAt = Now - CashMachineEvery;
         foreach (var zone in level!.OpenBuildTriggers)
@@ -201,8 +207,11 @@ public sealed partial class Autoplayer
         int useless = 0;
         foreach (var (item, n) in spare)
             if (can.NeedDropCount(item) > 0 && !IsWantedSomewhere(item)) useless += n;
+        // Reached only when there is nothing else to do: idle turns follow each other a second apart.
+        if (Now - lastIdleAt > 2f) idleSince = Now;
+        lastIdleAt = Now;
         if (useless == 0) return false;
-        if (player!.Store.TotalCount < player.BackpackLimit && OpenShowcase() is { } shelf && shelf.Store.Count < shelf.Capacity) return false;
+        if (player!.Store.TotalCount < player.BackpackLimit && Now - idleSince < IdleBeforeTrash) return false;
         errand = Errand.Trash;
         target = can;
         return true;
@@ -213,7 +222,7 @@ public sealed partial class Autoplayer
         foreach (var (dish, missing) in demand)
             if (missing > 0 && (ReferenceEquals(item, dish) || Leads(item, dish))) return true;
         var shelf = OpenShowcase();
-        if (shelf == null || shelf.Store.Count >= shelf.Capacity) return false;
+        if (shelf == null || shelf.Store.Count >= Math.Min(StockTarget, shelf.Capacity)) return false;
         return item.Price > 0 ? shelf.NeedDropCount(item) > 0 : StockDish() is { } stock && Leads(item, stock);
     }
 
@@ -252,9 +261,29 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    /// <summary>
+    /// Before it leaves a level it empties its hands into the trash can, if the level has one; false when
+    /// there is nothing to throw away (or nowhere to), so the level can be left now.
+    /// </summary>
+    private bool TidyUpBeforeLeaving()
+    {
+        var can = level!.CurrentTrashCan;
+        if (tidied || can == null || !can.IsActiveAndEnabled || ZoneOf(can) == null || player!.Store.TotalCount == 0) return false;
+        foreach (var (item, _) in player.Store)
+            if (can.NeedDropCount(item) <= 0) return false;
+        tidied = true;
+        errand = Errand.Trash;
+        target = can;
+        zone = ZoneOf(can);
+        errandStartedAt = interactedAt = standingSince = Now;
+        wasInZone = interacted = false;
+        carriedAtStart = player.Store.TotalCount;
+        return true;
+    }
+
     private void OfferNextLevelWhenDone()
     {
-        if (hud == null || hud.IsNextLevelScreenOpen || !hud.IsNextLevelButtonShown) return;
+        if (hud == null || hud.IsNextLevelScreenOpen || !hud.IsNextLevelButtonShown || errand == Errand.Trash) return;
         if (player!.Save.Money < level!.NextLevelPrice || !level.IsAllRecipesOpen() || !level.IsCanOpenNextLevel()) return;
         if (MayLeaveLevel()) hud.ShowNextLevelScreen();
     }

@@ -114,7 +114,7 @@ public sealed partial class Autoplayer
         if (hud == null || !hud.IsNextLevelScreenOpen) return false;
         var buy = hud.NextLevelBuyButton;
         // The shop is finished first: the level is left once every zone of it is open.
-        if (buy != null && buy.IsInteractable && MayLeaveLevel())
+        if (buy != null && buy.IsInteractable && MayLeaveLevel() && !TidyUpBeforeLeaving())
         {
             NoteLeaving();
             if (buy.Click()) NextLevelsTaken++;
