@@ -11,6 +11,7 @@ public sealed class GameSession : IDisposable
     private readonly ILog log;
     private readonly FileAnalyticsReporter analytics;
     private readonly SimulatedAdNetwork ads;
+    private volatile bool stopRequested;
 
     public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log)
     {
@@ -85,6 +86,7 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"snackstack: {failure}");
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
         }
+        if (Services.AppInfo is AppInfo app) app.ScreenRefreshRate = frontend.MonitorRefreshRate;
         using (frontend)
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
@@ -109,7 +111,10 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private bool LimitReached() =>
+    /// <summary>Ends the run after the frame in progress, as reaching its limit does; safe from any thread.</summary>
+    public void RequestStop() => stopRequested = true;
+
+    private bool LimitReached() => stopRequested ||
         options.Frames is { } f && World.FrameCount >= f ||
         options.GameSeconds is { } s && World.TimeExact >= s - 1e-9;
 
@@ -124,7 +129,15 @@ public sealed class GameSession : IDisposable
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max);
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved());
+    }
+
+    // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.
+    private bool Saved()
+    {
+        if (Services.Preferences is not FilePreferences file) return true;
+        file.WaitForWrites();
+        return !file.FlushFailing;
     }
 
     public void Dispose()

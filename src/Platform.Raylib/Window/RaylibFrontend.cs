@@ -89,7 +89,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
-        world.Injector.Bind<ISoundPlayer>(sound);
+        world.Injector.Replace<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
         if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
@@ -122,7 +122,12 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
     private void OnHaptic(HapticPreset preset) => worldRenderer.Shake(HapticShake.Of(preset), world.Time);
 
-    public bool ShouldClose => WindowShouldClose();
+    /// <summary>Refresh rate of the monitor the window is on, in Hz; 60 when the system does not say.</summary>
+    public int MonitorRefreshRate => GetMonitorRefreshRate(GetCurrentMonitor()) is var hz && hz > 0 ? hz : 60;
+
+    /// <summary>The close button, or Ctrl+Q: the game then quits as at the end of a run, its last save written.</summary>
+    public bool ShouldClose => WindowShouldClose() ||
+        (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) && IsKeyPressed(KeyboardKey.Q);
 
     public float NextFrameDelta()
     {
