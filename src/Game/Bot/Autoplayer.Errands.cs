@@ -49,7 +49,7 @@ public sealed partial class Autoplayer
 
     private void RunErrand()
     {
-        if (errand == Errand.None || IsErrandDone()) Plan();
+        if (errand == Errand.None || IsErrandDone() || IsOffTutorial()) Plan();
         if (leaveZone != null && LeaveFirst()) return;
         switch (errand)
         {
@@ -136,7 +136,7 @@ public sealed partial class Autoplayer
         zone = null;
         cookFor = null;
         CountDemand();
-        if (!PlanCook() && !PlanServe() && !PlanBuy() && !PlanFetch() && !PlanShelve() && !PlanCollect()
+        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanBuy() && !PlanFetch() && !PlanShelve() && !PlanCollect()
             && !PlanCash() && !PlanStock() && !PlanTrash()) PlanWait();
         carriedAtStart = player!.Store.TotalCount;
         errandStartedAt = Now;

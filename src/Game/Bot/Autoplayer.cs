@@ -60,7 +60,7 @@ public sealed partial class Autoplayer
             return;
         }
         OfferNextLevelWhenDone();
-        if (TakeNextLevel() || Cook() || HandleZoneScreens())
+        if (TakeBoosters() || TakeNextLevel() || Cook() || HandleZoneScreens())
         {
             StandStill();
             return;
@@ -90,6 +90,7 @@ public sealed partial class Autoplayer
             player = world.Injector.Get<PlayerMoveController>();
             hud = world.Injector.Get<LevelUIController>();
             produce = world.Injector.Get<ProduceUIController>();
+            WatchBoosters();
             LevelsPlayed++;
             ResetErrand();
             WatchZones();
@@ -100,6 +101,7 @@ public sealed partial class Autoplayer
     private void Unwatch()
     {
         if (level != null) level.OnCompleteOrder -= CountServed;
+        UnwatchBoosters();
         level = null;
         player = null;
         hud = null;
