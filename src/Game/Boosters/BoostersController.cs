@@ -59,6 +59,9 @@ public sealed class BoostersController : Component
 
     public IReadOnlyList<Booster> Boosters => boosters;
 
+    /// <summary>Raised after a booster's effect has been applied.</summary>
+    public event Action<Booster>? OnBoosterActivated;
+
     /// <summary>The offers the timer placed that are still on screen.</summary>
     public IReadOnlyList<BoosterUIElement> CurrentBoosters => currentBoosters;
 
@@ -140,6 +143,7 @@ public sealed class BoostersController : Component
                 player?.ApplyIncomeCoefficient(moneyMultiplicationBooster);
                 break;
         }
+        OnBoosterActivated?.Invoke(booster);
     }
 
     /// <summary>Takes a booster's effect away and puts it back in the pool; each offer raises it when it ends, taken or not.</summary>

@@ -25,6 +25,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     private bool disposed;
     private RecordingHaptics? haptics;
     private bool tidyAfterFrame;
+    private bool pressOnBanner;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound)
     {
@@ -153,6 +154,10 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
             return;
         }
         adOverlay.HandlePointer(null, held, at, world.ScreenSize, false);
+        // A press that begins on the banner belongs to the banner, not to the joystick under it.
+        if (!held) pressOnBanner = false;
+        else if (!input.PointerHeld && at.Y >= world.ScreenSize.Y - world.ScreenBottomInset) pressOnBanner = true;
+        if (pressOnBanner) held = false;
         input.PointerHeld = held;
         input.PointerPosition = at;
         foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));

@@ -73,6 +73,14 @@ public sealed class World
     /// <summary>Screen size in pixels that the UI lays itself out in.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
 
+    /// <summary>Pixels at the bottom of the screen that the interface keeps clear: the ad banner's strip.</summary>
+    public float ScreenBottomInset
+    {
+        get => screenBottomInset;
+        set => screenBottomInset = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+    private float screenBottomInset;
+
     /// <summary>The first failure of a component callback; the headless host rethrows it in tests.</summary>
     public Exception? FirstError { get; private set; }
     public int ErrorCount { get; private set; }

@@ -29,6 +29,8 @@ public sealed class SimulatedAdSettings
     public float InterstitialLength { get; init; } = 5f;
     /// <summary>When the close-early policy closes an ad, in seconds after it began.</summary>
     public float CloseEarlyAfter { get; init; } = 1f;
+    /// <summary>The banner's height as a share of the screen's; the interface of the world it is attached to keeps that strip clear.</summary>
+    public float BannerHeight { get; init; } = 100f / 1280f;
     /// <summary>Whether the world it is attached to stands still while an ad shows, as a phone game does under a full-screen ad.</summary>
     public bool PausesGame { get; init; } = true;
     /// <summary>Seed of the fill draws, so a run can be replayed.</summary>
@@ -110,6 +112,17 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     {
         BannerVisible = show;
         BannerPosition = position;
+        KeepBannerClear();
+    }
+
+    /// <summary>The banner's strip in pixels for a screen of that height; 0 while it is hidden.</summary>
+    public float BannerPixels(float screenHeight) => BannerVisible ? MathF.Round(Math.Clamp(settings.BannerHeight, 0f, 0.5f) * screenHeight) : 0f;
+
+    /// <summary>A bottom banner takes its strip away from the interface, so it never lies over a control.</summary>
+    private void KeepBannerClear()
+    {
+        if (world == null) return;
+        world.ScreenBottomInset = BannerPosition == BannerPosition.BottomCenter ? BannerPixels(world.ScreenSize.Y) : 0f;
     }
 
     public void ShowMediationDebugger()
@@ -153,6 +166,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void Detach()
     {
         ResumeWorld();
+        if (world != null) world.ScreenBottomInset = 0;
         if (world != null) world.AfterFrame -= onAfterFrame;
         world = null;
     }
@@ -160,6 +174,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void Update(float dt)
     {
         time += dt;
+        KeepBannerClear();
         if (!IsReady && time >= settings.InitDelay)
         {
             IsReady = true;

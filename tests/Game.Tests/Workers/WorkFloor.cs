@@ -13,7 +13,7 @@ internal sealed class WorkFloor : IDisposable
     private readonly string root;
 
     public WorkFloor(int workers = 1, bool superCustomers = false, bool showcase = false, bool trashCan = false,
-        float pressTriggerSize = 0f, string gridSize = "[1, 1]", int seed = 1)
+        float pressTriggerSize = 0f, string gridSize = "[1, 1]", string workerSettings = "", string extraObjects = "", int seed = 1)
     {
         root = Path.Combine(Path.GetTempPath(), "snack-work-floor-" + Guid.NewGuid().ToString("N"));
         var content = RepoPaths.Content;
@@ -26,7 +26,7 @@ internal sealed class WorkFloor : IDisposable
         File.WriteAllText(Path.Combine(templates, "super_customer.json"), SuperCustomer);
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "scenes", "Work Floor.json"),
-            Scene(workers, superCustomers, showcase, trashCan, pressTriggerSize, gridSize));
+            Scene(workers, superCustomers, showcase, trashCan, pressTriggerSize, gridSize, workerSettings, extraObjects));
 
         Game = new TestGame(seed, root).Load("Work Floor");
         Level = Game.Find<LevelController>();
@@ -81,16 +81,17 @@ internal sealed class WorkFloor : IDisposable
         { "object": { "name": "customer", "template": "customer", "components": [ { "type": "Customer", "isSuperCustomer": true } ] } }
         """;
 
-    private static string Scene(int workers, bool superCustomers, bool showcase, bool trashCan, float pressTriggerSize, string gridSize)
+    private static string Scene(int workers, bool superCustomers, bool showcase, bool trashCan, float pressTriggerSize, string gridSize,
+        string workerSettings, string extraObjects)
     {
         var rows = string.Join(",\n", Enumerable.Range(0, workers).Select(i => $$"""
             { "name": "worker {{i}}", "template": "worker", "position": [{{-5 + 1.5f * i}}, 0, -4],
-              "components": [ { "type": "Worker", "workerIndex": {{i}}, "gridSize": {{gridSize}} } ] }
+              "components": [ { "type": "Worker", "workerIndex": {{i}}, "gridSize": {{gridSize}}{{workerSettings}} } ] }
             """));
         var pressTrigger = pressTriggerSize > 0
             ? $$""", "components": [ { "type": "BoxCollider", "size": [{{pressTriggerSize}}, 1, {{pressTriggerSize}}], "center": [0, 0.5, -1.2] } ]"""
             : "";
-        var extras = "";
+        var extras = extraObjects.Length > 0 ? "," + extraObjects : "";
         if (showcase) extras += """
             ,{ "name": "showcase", "position": [5, 0, -1],
                "components": [ { "type": "BoxCollider", "IsTrigger": true, "size": [1.6, 1, 1.6], "center": [0, 0.5, 0] },
