@@ -30,6 +30,9 @@ public sealed class GameSession : IDisposable
 
     public SnackStack.Game.SaveDataManager Save { get; }
 
+    /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
+    public Task<ContentError?>? ArtCheck { get; init; }
+
     public World World { get; }
 
     /// <summary>Customers served during this run, over every level it played.</summary>
@@ -44,10 +47,10 @@ public sealed class GameSession : IDisposable
         if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
-            var art = ContentFiles.CheckArt(Library, log);
+            // Nothing is played (or saved) on content that will be refused.
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            int code = RunHeadless(clock, stdout, stderr, art);
-            return code == Launcher.ExitOk && art.Result is { } artError ? ContentFailure(stderr, artError) : code;
+            return RunHeadless(clock, stdout, stderr);
         }
         return RunWindow(clock, stdout, stderr);
     }
@@ -62,7 +65,7 @@ public sealed class GameSession : IDisposable
         };
     }
 
-    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr, Task<ContentError?> art)
+    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var host = new HeadlessHost(World) { FailOnError = false };
         double startupMs = clock.Elapsed.TotalMilliseconds;
@@ -74,7 +77,6 @@ public sealed class GameSession : IDisposable
             host.Step();
             stats.End();
             if (World.Scenes.FatalError != null) return ContentFailure(stderr);
-            if (art.IsCompleted && art.Result is { } artError) return ContentFailure(stderr, artError);
         }
         wall.Stop();
         if (options.Stats) stdout.WriteLine(Figures(stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
@@ -140,7 +142,7 @@ public sealed class GameSession : IDisposable
     private bool Saved()
     {
         if (Services.Preferences is not FilePreferences file) return true;
-        file.WaitForWrites();
+        file.WaitForWrites(retryFailed: true);
         return !file.FlushFailing;
     }
 
