@@ -66,6 +66,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         bool msaa = options.Msaa ?? !SoftwareGlLikely();
         var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        if (options.FitToScreen) flags |= ConfigFlags.HiddenWindow; // shown once it is placed
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         var (art, artError) = artTask.Result;
@@ -87,6 +88,9 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
+        frontend.PlaceWindow();
+        frontend.SetIcon();
+        world.Injector.Bind<IAppLifetime>(frontend.Lifetime);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.Injector.Bind<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
@@ -121,7 +125,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
     private void OnHaptic(HapticPreset preset) => worldRenderer.Shake(HapticShake.Of(preset), world.Time);
 
-    public bool ShouldClose => WindowShouldClose();
+    public bool ShouldClose => WindowShouldClose() || lifetime.IsQuitRequested;
 
     public float NextFrameDelta()
     {
@@ -135,6 +139,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public void Poll(InputState input)
     {
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        bool windowKeys = HandleWindowKeys(input);
         bool touching = GetTouchPointCount() > 0;
         bool held = touching || IsMouseButtonDown(MouseButton.Left);
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
@@ -151,6 +156,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         input.PointerHeld = held;
         input.PointerPosition = at;
         foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));
+        if (windowKeys) input.SetKey(Key.Enter, false); // Alt+Enter is the window's
     }
 
     public void Draw(World drawn)
@@ -272,6 +278,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         disposed = true;
         if (haptics != null) haptics.Played -= OnHaptic;
         world.Scenes.SceneActivated -= OnSceneActivated;
+        RememberPlacement();
         worldRenderer.Dispose();
         uiRenderer.Dispose();
         Fonts.Dispose();

@@ -47,6 +47,15 @@ public sealed class World
     public float Time => (float)TimeExact;
     public double TimeExact { get; private set; }
 
+    /// <summary>
+    /// How fast game time runs against real time: 1 normally, 0 while the game is paused (no physics step,
+    /// no timer, no walking; the interface still answers the pointer and the keys).
+    /// </summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Real seconds of the current frame, whatever the time scale: what the interface animates by.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
     /// <summary>Length of the current step: the frame's, or 0.02 inside a physics step.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
     public float FrameDeltaTime { get; private set; }
@@ -75,6 +84,8 @@ public sealed class World
     public void Step(float dt)
     {
         FrameCount++;
+        UnscaledDeltaTime = dt;
+        dt *= Math.Max(0f, TimeScale);
         FrameDeltaTime = dt;
         TimeExact += dt;
         InputSource?.Poll(Input);
@@ -96,7 +107,7 @@ public sealed class World
         }
         Lifecycle.RunUpdate();
         Sequences.Tick();
-        Tweens.Tick(dt);
+        Tweens.Tick(dt, UnscaledDeltaTime);
         Lifecycle.RunLateUpdate();
         Scenes.Tick();
         Lifecycle.ProcessDestroyed();
