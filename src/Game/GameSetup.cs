@@ -20,6 +20,7 @@ public static class GameSetup
         typeof(PlayerMoveController),
         typeof(LevelUIController),
         typeof(ProduceUIController),
+        typeof(BoostersController),
     ];
 
     /// <summary>The types that scene data may name: the engine's and the game's.</summary>

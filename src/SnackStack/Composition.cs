@@ -13,6 +13,9 @@ public static class Composition
         return Game.GameSetup.Configure(world, library, s.Preferences, s.Ads, s.Analytics, s.Haptics, s.AppInfo, s.Sound, s.Links);
     }
 
+    /// <summary>What each key of the save may hold, checked as the save is opened.</summary>
+    public static readonly SavedValueCheck SaveCheck = Game.SaveRules.Check;
+
     /// <summary>The scene every run starts in: it waits for the services and loads the saved level.</summary>
     public const string FirstScene = "Start";
 

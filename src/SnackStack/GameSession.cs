@@ -12,6 +12,7 @@ public sealed class GameSession : IDisposable
     private readonly FileAnalyticsReporter analytics;
     private readonly SimulatedAdNetwork ads;
     private readonly string dataDir;
+    private volatile bool stopRequested;
 
     public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log)
     {
@@ -42,10 +43,13 @@ public sealed class GameSession : IDisposable
     {
         CountServedOrders();
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
+        if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            var art = ContentFiles.CheckArt(Library, log);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            return RunHeadless(clock, stdout, stderr);
+            int code = RunHeadless(clock, stdout, stderr, art);
+            return code == Launcher.ExitOk && art.Result is { } artError ? ContentFailure(stderr, artError) : code;
         }
         return RunWindow(clock, stdout, stderr);
     }
@@ -60,7 +64,7 @@ public sealed class GameSession : IDisposable
         };
     }
 
-    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
+    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr, Task<ContentError?> art)
     {
         var host = new HeadlessHost(World) { FailOnError = false };
         double startupMs = clock.Elapsed.TotalMilliseconds;
@@ -72,6 +76,7 @@ public sealed class GameSession : IDisposable
             host.Step();
             stats.End();
             if (World.Scenes.FatalError != null) return ContentFailure(stderr);
+            if (art.IsCompleted && art.Result is { } artError) return ContentFailure(stderr, artError);
         }
         wall.Stop();
         if (options.Stats) stdout.WriteLine(Figures(stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
@@ -87,6 +92,7 @@ public sealed class GameSession : IDisposable
             stderr.WriteLine($"snackstack: {failure}");
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
         }
+        if (Services.AppInfo is AppInfo app) app.ScreenRefreshRate = frontend.MonitorRefreshRate;
         using (frontend)
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
@@ -111,13 +117,16 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private bool LimitReached() =>
+    /// <summary>Ends the run after the frame in progress, as reaching its limit does; safe from any thread.</summary>
+    public void RequestStop() => stopRequested = true;
+
+    private bool LimitReached() => stopRequested ||
         options.Frames is { } f && World.FrameCount >= f ||
         options.GameSeconds is { } s && World.TimeExact >= s - 1e-9;
 
-    private int ContentFailure(TextWriter stderr)
+    private int ContentFailure(TextWriter stderr, ContentError? error = null)
     {
-        stderr.WriteLine($"snackstack: {World.Scenes.FatalError}");
+        stderr.WriteLine($"snackstack: {error ?? World.Scenes.FatalError}");
         return Launcher.ExitBadContent;
     }
 
@@ -126,7 +135,15 @@ public sealed class GameSession : IDisposable
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max);
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved());
+    }
+
+    // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.
+    private bool Saved()
+    {
+        if (Services.Preferences is not FilePreferences file) return true;
+        file.WaitForWrites();
+        return !file.FlushFailing;
     }
 
     public void Dispose()

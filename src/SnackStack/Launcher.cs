@@ -11,7 +11,10 @@ public static class Launcher
 {
     public const int ExitOk = 0, ExitBadArguments = 2, ExitBadContent = 3, ExitDataFolderInUse = 4, ExitNotSaved = 5;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, opened: null);
+
+    /// <param name="opened">Sees the save once it is open, before the game runs; tests make its disk fail there.</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<FilePreferences>? opened)
     {
         var clock = Stopwatch.StartNew();
         var options = CommandLine.Parse(args, out var error);
@@ -41,36 +44,53 @@ public static class Launcher
         }
 
         using var log = new FileLog(folder.Path);
-        if (options.ResetProgress && ResetProgress(folder.Path, log, stderr) is { } failed) return failed;
+        // The save writer tells the player from its own thread when saving stops and starts working again.
+        var alerts = TextWriter.Synchronized(stderr);
+        void Say(string line) => alerts.WriteLine($"snackstack: {line}");
+        if (options.ResetProgress && ResetProgress(folder.Path, log, Say) is { } failed) return failed;
 
-        // In the window every save is on disk when its flush returns. A headless run plays a thousand times
-        // faster than real time and saves twice a game second, so there the disk is written by a thread of
-        // its own (still temp file, sync, rename; the newest save wins) and the frames never wait for it.
-        var opened = FilePreferences.Open(folder.Path, log, writeInBackground: options.Headless);
-        if (opened.Status == PreferencesOpenStatus.InUse)
+        // Window or headless, the disk is written by a thread of its own (temp file, sync, rename; the newest
+        // save wins): every change is handed to it at once, no frame waits for it, and closing waits for it.
+        var open = FilePreferences.Open(folder.Path, log, writeInBackground: true, Composition.SaveCheck, Say);
+        if (open.Status == PreferencesOpenStatus.InUse)
         {
-            stderr.WriteLine($"snackstack: {opened.Message}");
+            stderr.WriteLine($"snackstack: {open.Message}");
             return ExitDataFolderInUse;
         }
-        if (opened.Preferences == null)
+        if (open.Preferences == null)
         {
-            stderr.WriteLine($"snackstack: {opened.Message}");
+            stderr.WriteLine($"snackstack: {open.Message}");
             return ExitNotSaved;
         }
-        using var prefs = opened.Preferences;
-        using var session = new GameSession(options, contentDir, folder.Path, prefs, log);
-        int code = session.Run(clock, stdout, stderr);
+        var prefs = open.Preferences;
+        opened?.Invoke(prefs);
+        int code;
+        try
+        {
+            using var session = new GameSession(options, contentDir, folder.Path, prefs, log);
+            using var stop = StopSignals.Register(session.RequestStop);
+            code = session.Run(clock, stdout, stderr);
+        }
+        finally
+        {
+            prefs.Dispose(); // waits for the last save
+        }
+        if (code == ExitOk && prefs.FlushFailing)
+        {
+            stderr.WriteLine($"snackstack: progress could not be saved: the last save did not reach {prefs.FilePath}");
+            code = ExitNotSaved;
+        }
         log.Info(code == ExitOk ? "goodbye" : $"stopped with exit code {code}");
         return code;
     }
 
     /// <summary>Starts a new game in the data folder; answers none, or the exit code when it could not.</summary>
-    private static int? ResetProgress(string dataDir, ILog log, TextWriter stderr)
+    private static int? ResetProgress(string dataDir, ILog log, Action<string> say)
     {
-        var opened = FilePreferences.Open(dataDir, log);
+        var opened = FilePreferences.Open(dataDir, log, check: Composition.SaveCheck, say: say);
         if (opened.Preferences == null)
         {
-            stderr.WriteLine($"snackstack: {opened.Message}");
+            say(opened.Message);
             return opened.Status == PreferencesOpenStatus.InUse ? ExitDataFolderInUse : ExitNotSaved;
         }
         using var prefs = opened.Preferences;

@@ -7,7 +7,7 @@ namespace SnackStack;
 /// <summary>The figures of one run, printed as one JSON line by --stats.</summary>
 public sealed record RunFigures(string Scene, int Level, int Money, int CompletedOrders, int OrdersServed,
     long Frames, double GameSeconds, double WallSeconds, double StartupMs,
-    float P50, float P95, float P99, float Max)
+    float P50, float P95, float P99, float Max, bool Saved = true)
 {
     public string ToJson()
     {
@@ -27,6 +27,8 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
           .Append(",\"p99\":").Append(P99.ToString("0.###", ci))
           .Append(",\"max\":").Append(Max.ToString("0.###", ci)).Append('}');
         sb.Append(",\"peakRssMb\":").Append(PeakRssMb().ToString("0.#", ci));
+        // False while the last save could not be written: the figures above are then not on disk.
+        sb.Append(",\"saved\":").Append(Saved ? "true" : "false");
         sb.Append('}');
         return sb.ToString();
     }

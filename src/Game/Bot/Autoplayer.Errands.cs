@@ -48,7 +48,7 @@ public sealed partial class Autoplayer
 
     private void RunErrand()
     {
-        if (errand == Errand.None || IsErrandDone()) Plan();
+        if (errand == Errand.None || IsErrandDone() || IsOffTutorial()) Plan();
         if (leaveZone != null && LeaveFirst()) return;
         switch (errand)
         {
@@ -128,7 +128,7 @@ public sealed partial class Autoplayer
         zone = null;
         cookFor = null;
         CountDemand();
-        if (!PlanCook() && !PlanServe() && !PlanFetch() && !PlanCollect()) PlanWait();
+        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanFetch() && !PlanCollect()) PlanWait();
         errandStartedAt = Now;
         interactedAt = Now;
         standingSince = Now;

@@ -59,7 +59,7 @@ public sealed partial class Autoplayer
             world.Input.JoystickOverride = null;
             return;
         }
-        if (TakeNextLevel() || Cook())
+        if (TakeBoosters() || TakeNextLevel() || Cook())
         {
             StandStill();
             return;
@@ -89,6 +89,7 @@ public sealed partial class Autoplayer
             player = world.Injector.Get<PlayerMoveController>();
             hud = world.Injector.Get<LevelUIController>();
             produce = world.Injector.Get<ProduceUIController>();
+            WatchBoosters();
             LevelsPlayed++;
             ResetErrand();
         }
@@ -98,6 +99,7 @@ public sealed partial class Autoplayer
     private void Unwatch()
     {
         if (level != null) level.OnCompleteOrder -= CountServed;
+        UnwatchBoosters();
         level = null;
         player = null;
         hud = null;

@@ -22,7 +22,7 @@ public sealed class BuildAnimation : Component
     [Setting] private string buySoundId = "";
     [Setting] private AudioManager? audioManager;
 
-    [Inject] private AudioManager? levelAudioManager;
+    [Inject(Optional = true)] private AudioManager? levelAudioManager;
 
     private Vector3 startBounceScale = Vector3.One;
 

@@ -22,7 +22,7 @@ public sealed class DropConvertorBuild : DropStoreChangesObserver, IInteractable
     [Setting] private BuildAnimation? buildAnimation;
     [Setting] private Template? tapParticle;
 
-    [Inject] private ProduceUIController? produceUIController;
+    [Inject(Optional = true)] private ProduceUIController? produceUIController;
     [Inject] private LevelController? levelController;
     [Inject] private PlayerMoveController? playerMoveController;
 
@@ -34,7 +34,7 @@ public sealed class DropConvertorBuild : DropStoreChangesObserver, IInteractable
     /// <summary>Taken by the player or a worker; cleared only by the level controller's FreeConvertor.</summary>
     public bool IsUsed { get; set; }
 
-    public override Transform Transform => inputPoint ?? base.Transform;
+    public override Transform ReceivePoint => inputPoint ?? base.ReceivePoint;
     public Template? TapParticle => tapParticle;
     public WorkAnimation WorkAnimation => workAnimation;
     public Transform MoveTargetPoint => moveTargetPoint ?? GameObject.Transform;

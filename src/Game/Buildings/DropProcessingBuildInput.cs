@@ -11,7 +11,7 @@ public sealed class DropProcessingBuildInput : DropStoreChangesObserver, IIntera
 
     public DropProcessingBuild ProcessingBuild => processingBuild;
 
-    public override Transform Transform => inputTransform ?? base.Transform;
+    public override Transform ReceivePoint => inputTransform ?? base.ReceivePoint;
 
     protected override void Start()
     {

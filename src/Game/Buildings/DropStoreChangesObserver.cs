@@ -14,8 +14,10 @@ public abstract class DropStoreChangesObserver : TutorialCallback, IStorable
     /// <summary>Raised whenever the observer is handed items; scene data may bind listeners.</summary>
     [Setting] public SceneEvent<DropStoreChangesObserver> OnChangeStore { get; private set; } = new();
 
-    /// <summary>The point flying items head for. Hides the object's own transform on purpose: to a giver, this is the receiver.</summary>
-    public new virtual Transform Transform => storeTransform ?? GameObject.Transform;
+    /// <summary>The point flying items head for; the object's own transform stays its own.</summary>
+    public virtual Transform ReceivePoint => storeTransform ?? GameObject.Transform;
+
+    Transform IStorable.Transform => ReceivePoint;
 
     public virtual void AddToStore(DropInfo dropInfo, int count, IStorable? owner) => OnChangeStore.Invoke(this);
 

@@ -38,7 +38,7 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     [Setting] private float checkFinalOpenDelay = 1.5f;
 
     [Inject] private LevelController? levelController;
-    [Inject] private LevelUIController? levelUIController;
+    [Inject(Optional = true)] private LevelUIController? levelUIController;
     [Inject] private SaveDataManager? saveData;
 
     /// <summary>Amount paid of each item, price items first.</summary>

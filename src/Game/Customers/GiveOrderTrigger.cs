@@ -45,7 +45,7 @@ public partial class GiveOrderTrigger : DropStoreChangesObserver
     public Transform TriggerPoint => triggerPoint ?? GameObject.Transform;
 
     /// <summary>Where handed-in items fly: the customer the giver's last question found, while it exists.</summary>
-    public override Transform Transform =>
+    public override Transform ReceivePoint =>
         lastCheckCustomer != null && lastCheckCustomer.IsAlive ? lastCheckCustomer.Transform : GameObject.Transform;
 
     protected override void Awake()

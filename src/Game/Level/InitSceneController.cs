@@ -25,7 +25,9 @@ public sealed class InitSceneController : Component
     protected override void Start()
     {
         World.TargetFrameRate = TargetFrameRate;
-        World.VSyncCount = VSyncCountFor(appInfo?.ScreenRefreshRate ?? 60);
+        int refreshRate = appInfo?.ScreenRefreshRate ?? 60;
+        World.VSyncCount = VSyncCountFor(refreshRate);
+        World.Log.Info($"display: {refreshRate} Hz, vertical sync {(World.VSyncCount > 0 ? "on" : "off")}");
         haptics?.Initialize();
         if (ads == null) World.Log.Warning("No advertising service: the start scene waits for one.");
         StartSequence(WaitForAdsThenLoad());
@@ -35,6 +37,13 @@ public sealed class InitSceneController : Component
     {
         yield return Wait.While(() => ads is not { IsReady: true });
         if (isNeedDebugger) ads!.ShowMediationDebugger();
-        levelManager.LoadLevel(World, saveData?.LastLevel ?? 1);
+        int level = saveData?.LastLevel ?? 1;
+        if (level < 1 && saveData != null)
+        {
+            // Only a damaged save holds it: level 1 is played, so level 1 is what the save and analytics say.
+            World.Log.Warning($"The saved level number {level} is not a level; level 1 is played and saved.");
+            saveData.LastLevel = level = 1;
+        }
+        levelManager.LoadLevel(World, level);
     }
 }

@@ -29,9 +29,9 @@ public sealed partial class LevelController : Component
     [Setting] private GameVaultManager? vaultManager;
 
     [Inject] private PlayerMoveController? player;
-    [Inject] private AudioManager? audioManager;
-    [Inject] private LevelUIController? levelUIController;
-    [Inject] private SaveDataManager? saveData;
+    [Inject(Optional = true)] private AudioManager? audioManager;
+    [Inject(Optional = true)] private LevelUIController? levelUIController;
+    [Inject] private SaveDataManager saveData = null!;
 
     private readonly List<OpenBuild> openBuildTriggers = new();
     private int? currentCompleteOrders;
@@ -207,7 +207,7 @@ public sealed partial class LevelController : Component
     public void ResetInterTimeIfNeed()
     {
         if (!isNeedBoosters) return;
-        // Seam: the interstitial countdown bar is stopped, refilled to its full cooldown and started again here once it exists.
+        levelUIController?.InterProgressBar?.ResetTimer();
     }
 
     /// <summary>Leaves the level: the next level number, and a clean slate for everything per level.</summary>
@@ -249,7 +249,5 @@ public sealed partial class LevelController : Component
 
     private void PlaySound(string name) => audioManager?.Play(name);
 
-    /// <summary>The saved game; a level run without one (a tool, a fixture) keeps its progress in memory.</summary>
-    private SaveDataManager Save =>
-        saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), vaultManager ?? new GameVaultManager(), World.Log);
+    private SaveDataManager Save => saveData;
 }

@@ -104,12 +104,19 @@ public sealed class CarriedStore
     {
         Store.Clear();
         saveStore = new List<StoreData>();
+        bool held = false;
         foreach (var item in Save.ReadStore(Save.PlayerStore, SaveDataManager.PLAYER_STORE))
         {
-            if (item.Count <= 0) continue;
-            Store.Add(item.Drop, item.Count);
+            // Never more than the backpack takes: a damaged save must not fill the level with objects.
+            int count = ReferenceEquals(item.Drop, MoneyDropInfo) ? item.Count : Math.Min(item.Count, BackpackLimit - Store.TotalCount);
+            held |= count != item.Count;
+            if (count <= 0) continue;
+            Store.Add(item.Drop, count);
             SetSavedCount(item.Drop, Store[item.Drop]);
         }
+        if (!held) return;
+        World.Log.Warning($"Saved game: \"{SaveDataManager.PLAYER_STORE}\" holds more than the backpack's {BackpackLimit} items; the rest is left out");
+        Save.PlayerStore = saveStore;
     }
 
     private void SetSavedCount(DropInfo drop, int count)

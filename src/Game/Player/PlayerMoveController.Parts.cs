@@ -32,8 +32,8 @@ public sealed partial class PlayerMoveController
     // The panel is the HUD's hand-tip area unless scene data names another.
     [Setting] private Transform? createFromHandTipContainer;
 
-    [Inject] private AudioManager? audioManager;
-    [Inject] private SaveDataManager? saveData;
+    [Inject(Optional = true)] private AudioManager? audioManager;
+    [Inject] private SaveDataManager saveData = null!;
 
     private CarriedStore? carried;
     private CarriedStack? stack;
@@ -104,9 +104,7 @@ public sealed partial class PlayerMoveController
         set => collectDropParticleTemplate = value;
     }
 
-    /// <summary>The saved game; a player run without one (a tool, a fixture) keeps its money in memory.</summary>
-    internal SaveDataManager Save =>
-        saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), vaultManager ?? new GameVaultManager(), World.Log);
+    internal SaveDataManager Save => saveData;
 
     private void MakeParts()
     {

@@ -23,7 +23,7 @@ public sealed partial class PlayerMoveController : Component, IStorable
     [Setting] private Transform? tutorialPoint;
 
     [Inject] private LevelController? levelController;
-    [Inject] private LevelUIController? levelUIController;
+    [Inject(Optional = true)] private LevelUIController? levelUIController;
 
     private float moveSpeed;
     private bool isShowedNextLevel;

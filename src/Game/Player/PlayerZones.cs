@@ -66,7 +66,7 @@ public sealed class PlayerZones
         {
             currentTriggersStay.Remove(zone);
             var station = target.GetComponent<DropConvertorBuild>();
-            if (station != null) FaceTowards(station.Transform.Position);
+            if (station != null) FaceTowards(station.ReceivePoint.Position);
         }
 
         var storable = target.GetComponent<IStorable>();

@@ -12,7 +12,7 @@ public sealed partial class LevelUIController
     [Setting] private Text? newEquipText;
     [Setting] private Image? newEquipIcon;
 
-    [Inject] private AudioManager? audioManager;
+    [Inject(Optional = true)] private AudioManager? audioManager;
 
     private Action? onCloseEquipScreen;
 

@@ -29,8 +29,8 @@ public sealed partial class LevelUIController : Component
 
     [Inject] private LevelController? levelController;
     [Inject] private PlayerMoveController? player;
-    [Inject] private ProduceUIController? produceUIController;
-    [Inject] private SaveDataManager? saveData;
+    [Inject(Optional = true)] private ProduceUIController? produceUIController;
+    [Inject] private SaveDataManager saveData = null!;
 
     // The counting animation runs at the end of each frame (LateUpdate) while it is set.
     private bool isMoneyCounting;
@@ -195,7 +195,7 @@ public sealed partial class LevelUIController : Component
         customer.OnChangeOrder += _ => RefreshOrders();
     }
 
-    private SaveDataManager? Save => saveData ??= GameServices.Current.SaveData;
+    private SaveDataManager? Save => saveData;
 
     private int SavedMoney => Save?.Money ?? 0;
 

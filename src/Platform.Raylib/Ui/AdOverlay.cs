@@ -88,7 +88,7 @@ public sealed class AdOverlay
 
     private void DrawBanner(SimulatedAdNetwork ad, Vector2 screen, float s)
     {
-        float h = 100f * s;
+        float h = ad.BannerPixels(screen.Y);
         float y = ad.BannerPosition == BannerPosition.TopCenter ? 0 : screen.Y - h;
         DrawRectangleRec(new Rectangle(0, y, screen.X, h), new RColor(255, 255, 255, 245));
         DrawRectangleRec(new Rectangle(0, ad.BannerPosition == BannerPosition.TopCenter ? y + h - 3 * s : y, screen.X, 3 * s), new RColor(255, 170, 90, 255));

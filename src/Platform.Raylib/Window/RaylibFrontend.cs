@@ -25,6 +25,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     private bool disposed;
     private RecordingHaptics? haptics;
     private bool tidyAfterFrame;
+    private bool pressOnBanner;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound)
     {
@@ -92,7 +93,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         frontend.SetIcon();
         world.Injector.Bind<IAppLifetime>(frontend.Lifetime);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
-        world.Injector.Bind<ISoundPlayer>(sound);
+        world.Injector.Replace<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
         if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
@@ -125,6 +126,10 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
     private void OnHaptic(HapticPreset preset) => worldRenderer.Shake(HapticShake.Of(preset), world.Time);
 
+    /// <summary>Refresh rate of the monitor the window is on, in Hz; 60 when the system does not say.</summary>
+    public int MonitorRefreshRate => GetMonitorRefreshRate(GetCurrentMonitor()) is var hz && hz > 0 ? hz : 60;
+
+    /// <summary>The close button, Ctrl+Q or the pause panel's quit: the game then quits as at the end of a run, its last save written.</summary>
     public bool ShouldClose => WindowShouldClose() || lifetime.IsQuitRequested;
 
     public float NextFrameDelta()
@@ -153,6 +158,10 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
             return;
         }
         adOverlay.HandlePointer(null, held, at, world.ScreenSize, false);
+        // A press that begins on the banner belongs to the banner, not to the joystick under it.
+        if (!held) pressOnBanner = false;
+        else if (!input.PointerHeld && at.Y >= world.ScreenSize.Y - world.ScreenBottomInset) pressOnBanner = true;
+        if (pressOnBanner) held = false;
         input.PointerHeld = held;
         input.PointerPosition = at;
         foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));

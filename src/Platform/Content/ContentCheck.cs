@@ -18,6 +18,12 @@ public sealed class ContentCheckScope
 {
     private readonly HashSet<(string Kind, string Key)> claimed = new();
 
+    /// <summary>The sound clips the content defines; none when nobody loaded them (then every name passes).</summary>
+    public IReadOnlySet<string>? SoundClips { get; init; }
+
+    /// <summary>Whether content/audio defines a clip of that name.</summary>
+    public bool HasSoundClip(string name) => SoundClips == null || SoundClips.Contains(name);
+
     /// <summary>Claims a key of a kind ("build zone id") for this scene; false when another object has it already.</summary>
     public bool Claim(string kind, string key) => claimed.Add((kind, key));
 }

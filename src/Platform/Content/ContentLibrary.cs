@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace SnackStack.Platform;
 
@@ -23,6 +24,9 @@ public sealed class ContentLibrary : ISceneProvider
 
     public string Root { get; }
     public TypeRegistry Types { get; }
+
+    /// <summary>The sound clips content/audio defines; when set, a sound that names another clip is a content error.</summary>
+    public IReadOnlySet<string>? SoundClips { get; set; }
 
     /// <summary>Teaches the loader a type written as a plain string in scene data (a sprite path, for one).</summary>
     public void RegisterStringValue<T>(Func<string, (object? value, string? error)> parse) => stringValues[typeof(T)] = parse;
@@ -95,16 +99,15 @@ public sealed class ContentLibrary : ISceneProvider
         ObjectBuilder.CheckKeys(root, rel, "$", "objects");
         var scene = new Scene(name);
         var ctx = new ObjectBuilder(this, world, rel);
-        if (root.TryGetProperty("objects", out var objs))
+        // A scene without its list of objects would play as an empty floor: that is a mistake in the file, not a level.
+        if (!root.TryGetProperty("objects", out var objs)) throw new ContentException(rel, "$", "a scene needs \"objects\"");
+        if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(rel, "$.objects", "expected an array of objects");
+        int i = 0;
+        foreach (var o in objs.EnumerateArray())
         {
-            if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(rel, "$.objects", "expected an array of objects");
-            int i = 0;
-            foreach (var o in objs.EnumerateArray())
-            {
-                var go = ctx.BuildObject(o, $"$.objects[{i++}]");
-                scene.Add(go);
-                ctx.Roots.Add(go);
-            }
+            var go = ctx.BuildObject(o, $"$.objects[{i++}]");
+            scene.Add(go);
+            ctx.Roots.Add(go);
         }
         ctx.ResolveDeferred();
         ctx.RunContentChecks();
@@ -188,21 +191,35 @@ public sealed class ContentLibrary : ISceneProvider
     private static bool IsPlainName(string name) =>
         name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
 
-    private JsonDocument ReadJson(string full, string rel)
+    private static JsonDocument ReadJson(string full, string rel)
     {
-        string text;
-        try { text = File.ReadAllText(full); }
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(full).Length > ContentLimits.MaxFileBytes)
+                throw new ContentException(rel, "$", $"larger than {ContentLimits.MaxFileBytes / (1024 * 1024)} MB");
+            bytes = File.ReadAllBytes(full);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(rel, "$", File.Exists(full) ? $"cannot read: {e.Message}" : "file not found");
         }
+        // Read as text, bytes that are not UTF-8 would silently become question marks in names and labels.
+        if (!Utf8.IsValid(bytes)) throw new ContentException(rel, $"$ (line {ContentLimits.LineOfInvalidUtf8(bytes)})", "not valid UTF-8");
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             throw new ContentException(rel, e.Path is { Length: > 0 } p ? p : $"$ (line {e.LineNumber + 1})", $"not valid JSON: {e.Message}");
         }
+        if (ContentLimits.FirstOverlongArray(doc.RootElement) is { } path)
+        {
+            doc.Dispose();
+            throw new ContentException(rel, path, $"more than {ContentLimits.MaxArrayLength} elements");
+        }
+        return doc;
     }
 }

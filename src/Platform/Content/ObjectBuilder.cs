@@ -184,7 +184,7 @@ internal sealed partial class ObjectBuilder : IPlanRun
     /// </summary>
     public void RunContentChecks()
     {
-        var scope = new ContentCheckScope();
+        var scope = new ContentCheckScope { SoundClips = library.SoundClips };
         foreach (var root in Roots) Check(root, "$");
 
         void Check(GameObject go, string near)

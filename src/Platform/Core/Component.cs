@@ -21,6 +21,7 @@ public abstract class Component
     internal bool lifeStarted;
     internal bool lifeEnabled;
     internal bool Removed;
+    internal bool lacksService;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
 
     /// <summary>Whether this component takes part in the frame (its object must be active too).</summary>

@@ -3,34 +3,54 @@ using System.Reflection;
 
 namespace SnackStack.Platform;
 
-/// <summary>Marks a field or property that the world fills with a service or a scene singleton before the creation step.</summary>
+/// <summary>
+/// Marks a field or property that the world fills with a service or a scene singleton before the creation
+/// step. It is required: a component whose service is missing is an error at its creation step. A member
+/// the component can do without says so: <c>[Inject(Optional = true)]</c>.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class InjectAttribute : Attribute { }
+public sealed class InjectAttribute : Attribute
+{
+    /// <summary>Left empty, without an error, when nothing of its type is bound.</summary>
+    public bool Optional { get; init; }
+}
 
 /// <summary>
 /// Hands services and the active scene's singletons to every component that asks for them with
-/// <see cref="InjectAttribute"/>, also to objects made from templates during play.
+/// <see cref="InjectAttribute"/>, also to objects made from templates during play. Each type is bound
+/// once; wiring that means to swap a service says so with <see cref="Replace{T}"/>.
 /// </summary>
 public sealed class Injector
 {
-    private static readonly ConcurrentDictionary<Type, Action<Component, Injector>> plans = new();
+    private static readonly ConcurrentDictionary<Type, InjectPoint[]> plans = new();
     private readonly Dictionary<Type, object> bindings = new();
     private readonly List<Type> sceneSingletonTypes = new();
 
-    /// <summary>Binds an instance under its own type and every interface it implements.</summary>
-    public void Bind(object instance)
-    {
-        bindings[instance.GetType()] = instance;
-        foreach (var i in instance.GetType().GetInterfaces()) bindings[i] = instance;
-    }
-
+    /// <summary>
+    /// Binds an instance under <typeparamref name="T"/> (and under its own class, unless that is bound
+    /// already). Binding <typeparamref name="T"/> a second time is a wiring fault and throws.
+    /// </summary>
     public void Bind<T>(T instance) where T : class
     {
+        ArgumentNullException.ThrowIfNull(instance);
+        if (bindings.TryGetValue(typeof(T), out var bound))
+            throw new InvalidOperationException(
+                $"{typeof(T).Name} is bound already (to {bound.GetType().Name}); use Replace to swap it for {instance.GetType().Name}");
         bindings[typeof(T)] = instance;
-        if (typeof(T) != instance.GetType()) bindings[instance.GetType()] = instance;
+        bindings.TryAdd(instance.GetType(), instance);
     }
 
-    public void Unbind(Type type) => bindings.Remove(type);
+    /// <summary>Binds an instance under <typeparamref name="T"/> in place of whatever was bound there.</summary>
+    public void Replace<T>(T instance) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        if (bindings.TryGetValue(typeof(T), out var old) && bindings.TryGetValue(old.GetType(), out var alias) && ReferenceEquals(alias, old))
+            bindings.Remove(old.GetType());
+        bindings[typeof(T)] = instance;
+        bindings.TryAdd(instance.GetType(), instance);
+    }
+
+    public bool IsBound(Type type) => bindings.ContainsKey(type);
 
     public T? Get<T>() where T : class => Get(typeof(T)) as T;
 
@@ -73,29 +93,66 @@ public sealed class Injector
         return null;
     }
 
-    public void InjectInto(Component c) => plans.GetOrAdd(c.GetType(), BuildPlan)(c, this);
-
-    private static Action<Component, Injector> BuildPlan(Type type)
+    /// <summary>Fills every [Inject] member that has a binding; false when a required one is left empty.</summary>
+    internal bool InjectInto(Component c)
     {
-        var setters = new List<Action<Component, Injector>>();
+        bool complete = true;
+        var points = plans.GetOrAdd(c.GetType(), FindPoints);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            var v = Get(p.Type);
+            if (v != null) p.Set(c, v);
+            else if (!p.Optional) complete = false;
+        }
+        return complete;
+    }
+
+    /// <summary>
+    /// At the creation step of a component that lacked a service: fills it again from what is bound now
+    /// and reports every required member still empty to the world.
+    /// </summary>
+    internal void ReportMissing(Component c, World world)
+    {
+        foreach (var p in plans.GetOrAdd(c.GetType(), FindPoints))
+        {
+            var v = Get(p.Type);
+            if (v != null) p.Set(c, v);
+            else if (!p.Optional) world.ReportError($"{c}.Awake", new MissingServiceException(c, p));
+        }
+    }
+
+    private static InjectPoint[] FindPoints(Type type)
+    {
+        var points = new List<InjectPoint>();
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (var f in t.GetFields(flags))
-            {
-                if (f.GetCustomAttribute<InjectAttribute>() == null) continue;
-                var field = f;
-                setters.Add((c, inj) => { var v = inj.Get(field.FieldType); if (v != null) field.SetValue(c, v); });
-            }
+                if (f.GetCustomAttribute<InjectAttribute>() is { } a)
+                    points.Add(new InjectPoint(f.Name, f.FieldType, a.Optional, CompiledAccess.Setter(f)));
             foreach (var p in t.GetProperties(flags))
-            {
-                if (p.GetCustomAttribute<InjectAttribute>() == null || !p.CanWrite) continue;
-                var prop = p;
-                setters.Add((c, inj) => { var v = inj.Get(prop.PropertyType); if (v != null) prop.SetValue(c, v); });
-            }
+                if (p.GetCustomAttribute<InjectAttribute>() is { } a && p.CanWrite)
+                    points.Add(new InjectPoint(p.Name, p.PropertyType, a.Optional, CompiledAccess.Setter(p)));
         }
-        if (setters.Count == 0) return static (_, _) => { };
-        var arr = setters.ToArray();
-        return (c, inj) => { foreach (var s in arr) s(c, inj); };
+        return points.ToArray();
     }
+}
+
+internal sealed record InjectPoint(string Member, Type Type, bool Optional, Action<object, object?> Set);
+
+/// <summary>A component asked for a service that its world does not bind.</summary>
+public sealed class MissingServiceException : Exception
+{
+    internal MissingServiceException(Component c, InjectPoint p)
+        : base($"{c.GetType().Name} on '{c.GameObject.Name}' needs {Article(p.Type.Name)} {p.Type.Name} ({p.Member}), and none is bound")
+    {
+        Component = c;
+        ServiceType = p.Type;
+    }
+
+    private static string Article(string name) => name.Length > 0 && "AEIOU".Contains(name[0]) ? "an" : "a";
+
+    public Component Component { get; }
+    public Type ServiceType { get; }
 }

@@ -57,7 +57,7 @@ internal sealed class Lifecycle
             go.Registered = true;
             comps.AddRange(go.components);
         }
-        foreach (var c in comps) world.Injector.InjectInto(c);
+        foreach (var c in comps) c.lacksService = !world.Injector.InjectInto(c);
         Shuffle(comps);
         foreach (var c in comps)
             if (c.GameObject.ActiveInHierarchy && !c.Removed) Wake(c);
@@ -98,6 +98,8 @@ internal sealed class Lifecycle
         if (!c.lifeAwoken)
         {
             c.lifeAwoken = true;
+            // A required service still missing is this component's failure, at its creation step.
+            if (c.lacksService) world.Injector.ReportMissing(c, world);
             Call(c, "Awake", static x => x.Awake());
             if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
         }
@@ -125,7 +127,7 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
-        world.Injector.InjectInto(c);
+        c.lacksService = !world.Injector.InjectInto(c);
         if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
 

@@ -47,18 +47,21 @@ public sealed class World
     public float Time => (float)TimeExact;
     public double TimeExact { get; private set; }
 
-    /// <summary>
-    /// How fast game time runs against real time: 1 normally, 0 while the game is paused (no physics step,
-    /// no timer, no walking; the interface still answers the pointer and the keys).
-    /// </summary>
-    public float TimeScale { get; set; } = 1f;
-
-    /// <summary>Real seconds of the current frame, whatever the time scale: what the interface animates by.</summary>
-    public float UnscaledDeltaTime { get; private set; }
-
     /// <summary>Length of the current step: the frame's, or 0.02 inside a physics step.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
     public float FrameDeltaTime { get; private set; }
+
+    /// <summary>The frame's length on the host's clock, whatever <see cref="TimeScale"/> says.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>How fast game time runs against the host's clock: 0 holds the game still (under an ad, while paused), 1 is normal.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+    private float timeScale = 1f;
+
     public bool InFixedStep { get; private set; }
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
@@ -69,6 +72,14 @@ public sealed class World
 
     /// <summary>Screen size in pixels that the UI lays itself out in.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
+
+    /// <summary>Pixels at the bottom of the screen that the interface keeps clear: the ad banner's strip.</summary>
+    public float ScreenBottomInset
+    {
+        get => screenBottomInset;
+        set => screenBottomInset = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+    private float screenBottomInset;
 
     /// <summary>The first failure of a component callback; the headless host rethrows it in tests.</summary>
     public Exception? FirstError { get; private set; }
@@ -85,7 +96,7 @@ public sealed class World
     {
         FrameCount++;
         UnscaledDeltaTime = dt;
-        dt *= Math.Max(0f, TimeScale);
+        dt *= timeScale;
         FrameDeltaTime = dt;
         TimeExact += dt;
         InputSource?.Poll(Input);

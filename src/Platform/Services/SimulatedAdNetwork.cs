@@ -29,6 +29,10 @@ public sealed class SimulatedAdSettings
     public float InterstitialLength { get; init; } = 5f;
     /// <summary>When the close-early policy closes an ad, in seconds after it began.</summary>
     public float CloseEarlyAfter { get; init; } = 1f;
+    /// <summary>The banner's height as a share of the screen's; the interface of the world it is attached to keeps that strip clear.</summary>
+    public float BannerHeight { get; init; } = 100f / 1280f;
+    /// <summary>Whether the world it is attached to stands still while an ad shows, as a phone game does under a full-screen ad.</summary>
+    public bool PausesGame { get; init; } = true;
     /// <summary>Seed of the fill draws, so a run can be replayed.</summary>
     public int Seed { get; init; } = 1;
 }
@@ -38,7 +42,8 @@ public sealed class SimulatedAdSettings
 /// cooldown between interstitials, and shows one ad at a time for its length. Tick it with
 /// <see cref="Update"/> or <see cref="Attach"/> it to a world. The window draws the showing ad as a
 /// full-screen card from <see cref="IsShowing"/>, <see cref="ShowingKind"/> and <see cref="SecondsLeft"/>,
-/// and the card's close control calls <see cref="Close"/>.
+/// and the card's close control calls <see cref="Close"/>. Attached to a world, it holds the game's time still
+/// while an ad shows and runs on the host's clock itself.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
@@ -53,6 +58,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private Action<bool>? pendingCallback;
     private bool startedThisTick;
     private float shownFor;
+    private float scaleBeforeAd = 1f;
+    private bool pausedWorld;
 
     public SimulatedAdNetwork(SimulatedAdSettings? settings = null, AdPolicy policy = AdPolicy.WatchToEnd, ILog? log = null)
     {
@@ -60,7 +67,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         this.log = log ?? new ConsoleLog();
         Policy = policy;
         fillRandom = new Random(this.settings.Seed);
-        onAfterFrame = () => Update(world!.FrameDeltaTime);
+        onAfterFrame = () => Update(world!.UnscaledDeltaTime);
     }
 
     public AdPolicy Policy { get; set; }
@@ -68,11 +75,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     // ---- IAdNetwork ----
 
-    /// <summary>Settable so tests can stand for a game without the service.</summary>
+    /// <summary>Settable to stand for a game without the service: it still gets ready (start-up waits for that) but never loads an ad.</summary>
     public bool Exists { get; set; } = true;
     public bool IsReady { get; private set; }
 
-    public bool HasLoadedAd(AdKind kind) => Policy != AdPolicy.NeverLoaded && kind switch
+    public bool HasLoadedAd(AdKind kind) => Exists && Policy != AdPolicy.NeverLoaded && kind switch
     {
         AdKind.Rewarded => rewarded.Loaded,
         AdKind.Interstitial => interstitial.Loaded,
@@ -105,6 +112,17 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     {
         BannerVisible = show;
         BannerPosition = position;
+        KeepBannerClear();
+    }
+
+    /// <summary>The banner's strip in pixels for a screen of that height; 0 while it is hidden.</summary>
+    public float BannerPixels(float screenHeight) => BannerVisible ? MathF.Round(Math.Clamp(settings.BannerHeight, 0f, 0.5f) * screenHeight) : 0f;
+
+    /// <summary>A bottom banner takes its strip away from the interface, so it never lies over a control.</summary>
+    private void KeepBannerClear()
+    {
+        if (world == null) return;
+        world.ScreenBottomInset = BannerPosition == BannerPosition.BottomCenter ? BannerPixels(world.ScreenSize.Y) : 0f;
     }
 
     public void ShowMediationDebugger()
@@ -147,6 +165,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public void Detach()
     {
+        ResumeWorld();
+        if (world != null) world.ScreenBottomInset = 0;
         if (world != null) world.AfterFrame -= onAfterFrame;
         world = null;
     }
@@ -154,6 +174,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public void Update(float dt)
     {
         time += dt;
+        KeepBannerClear();
         if (!IsReady && time >= settings.InitDelay)
         {
             IsReady = true;
@@ -190,6 +211,19 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         shownFor = 0;
         pendingCallback = callback;
         startedThisTick = true;
+        if (world != null && settings.PausesGame && !pausedWorld)
+        {
+            scaleBeforeAd = world.TimeScale;
+            world.TimeScale = 0;
+            pausedWorld = true;
+        }
+    }
+
+    private void ResumeWorld()
+    {
+        if (!pausedWorld) return;
+        pausedWorld = false;
+        if (world != null) world.TimeScale = scaleBeforeAd;
     }
 
     private void End(bool watchedToEnd)
@@ -199,6 +233,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         pendingCallback = null;
         IsShowing = false;
         SecondsLeft = 0;
+        ResumeWorld();
         if (kind == AdKind.Rewarded) rewarded.StartLoad(settings.LoadDelay);
         else interstitial.StartLoad(settings.LoadDelay);
         // An interstitial reports a plain dismissal; only a rewarded ad tells watched from closed.

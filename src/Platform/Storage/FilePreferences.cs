@@ -18,10 +18,18 @@ public enum PreferencesOpenStatus
 public sealed record PreferencesOpenResult(PreferencesOpenStatus Status, FilePreferences? Preferences, string Message);
 
 /// <summary>
+/// Checks one saved value as the save is opened: answers it as it is, a repaired value, or none when the key
+/// is to take its default; <paramref name="problem"/> says what was wrong whenever the answer is not the value.
+/// </summary>
+public delegate object? SavedValueCheck(string key, object value, out string? problem);
+
+/// <summary>
 /// The save on disk: prefs.json in the data folder, a JSON object from key to integer or string.
-/// Every flush replaces the file atomically (temporary file, sync, rename), so a crash leaves the old
-/// save or the new one, never half of each; the write happens in the flush itself or, opened to write
-/// in the background, on a thread of its own right after it. The folder is locked while the game runs.
+/// Every flush replaces the file atomically (temporary file, sync, rename, then the folder synced), so a
+/// crash leaves the old save or the new one, never half of each; the write happens in the flush itself or,
+/// opened to write in the background, on a thread of its own right after it. The folder is locked while the
+/// game runs. What is read at start is checked: a file that is no save is moved aside whole, a key of the
+/// wrong type takes its default (a copy of the original kept aside).
 /// </summary>
 public sealed class FilePreferences : IPreferences, IDisposable
 {
@@ -29,11 +37,18 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public const string LockFileName = "prefs.lock";
     public const string TempFileName = "prefs.json.tmp";
 
+    /// <summary>A save past this size is damage: the game's own keys take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many backups of earlier games a new game keeps.</summary>
+    public const int KeptBackups = 5;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, object> values;
     private readonly FileStream lockFile;
     private readonly ILog log;
+    private readonly Action<string>? say;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter writer;
     private SaveWriter? background;
@@ -41,8 +56,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private volatile bool flushFailing;
     private bool disposed;
 
-    private FilePreferences(string dataDir, FileStream lockFile, Dictionary<string, object> values, ILog log)
+    private FilePreferences(string dataDir, FileStream lockFile, Dictionary<string, object> values, ILog log, Action<string>? say)
     {
+        this.say = say;
         DataDir = dataDir;
         FilePath = Path.Combine(dataDir, FileName);
         TempPath = Path.Combine(dataDir, TempFileName);
@@ -67,7 +83,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// background, a flush returns before the disk has the save (the game's frames never wait for it);
     /// each write is still whole, and closing the store writes what waits.
     /// </summary>
-    public static PreferencesOpenResult Open(string dataDir, ILog log, bool writeInBackground = false)
+    /// <param name="check">The game's rules for its keys, applied to what the file holds at start.</param>
+    /// <param name="say">Where the player is told that saving stopped working, and that it works again.</param>
+    public static PreferencesOpenResult Open(string dataDir, ILog log, bool writeInBackground = false,
+        SavedValueCheck? check = null, Action<string>? say = null)
     {
         FileStream? lockFile = null;
         try
@@ -79,11 +98,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
                     $"The data folder {dataDir} is in use by another running game; close it first or pass another --data-dir.");
 
             File.Delete(Path.Combine(dataDir, TempFileName)); // an unfinished flush of a crashed run: the old save stands
-            bool hadSave = File.Exists(Path.Combine(dataDir, FileName));
-            var values = Load(dataDir, log);
-            var prefs = new FilePreferences(dataDir, lockFile, values, log);
-            // A save moved aside is replaced at once by a valid one, so the folder never holds a broken save.
-            if (hadSave && !File.Exists(prefs.FilePath)) { prefs.dirty = true; prefs.Flush(); }
+            var values = Load(dataDir, log, check, out bool repaired);
+            var prefs = new FilePreferences(dataDir, lockFile, values, log, say);
+            // A save moved aside or repaired is replaced at once by a valid one, so the folder never holds a broken save.
+            if (repaired) { prefs.dirty = true; prefs.Flush(); }
             if (writeInBackground) prefs.background = new SaveWriter(prefs.WriteInBackground);
             return new PreferencesOpenResult(PreferencesOpenStatus.Opened, prefs, $"Save opened in {dataDir}.");
         }
@@ -117,18 +135,43 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private static bool IsLockConflict(IOException e) =>
         e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
-    private static Dictionary<string, object> Load(string dataDir, ILog log)
+    private static Dictionary<string, object> Load(string dataDir, ILog log, SavedValueCheck? check, out bool repaired)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new Dictionary<string, object>();
-        byte[] bytes = File.ReadAllBytes(path);
-        var values = PreferencesJson.Parse(bytes, out string? problem);
-        if (values != null) return values;
-
+        repaired = false;
+        if (!File.Exists(path) && !Directory.Exists(path)) return new Dictionary<string, object>();
+        repaired = true;
+        var bytes = SaveFileReader.Read(path, MaxFileBytes, out string? problem);
+        var wrongKeys = new List<string>();
+        var values = bytes == null ? null : PreferencesJson.Parse(bytes, out problem, out wrongKeys);
         string aside = UniqueName(dataDir, $"{FileName}.corrupt-{Stamp()}");
-        File.Move(path, Path.Combine(dataDir, aside));
-        log.Warning($"{FileName} did not parse ({problem}); moved it aside as {aside} and started from defaults.");
-        return new Dictionary<string, object>();
+        if (values == null)
+        {
+            if (Directory.Exists(path)) Directory.Move(path, Path.Combine(dataDir, aside));
+            else File.Move(path, Path.Combine(dataDir, aside));
+            log.Warning($"{FileName} is no save ({problem}); moved it aside as {aside} and started from defaults.");
+            return new Dictionary<string, object>();
+        }
+
+        var problems = wrongKeys.ConvertAll(key => $"\"{key}\" holds neither an integer nor a string");
+        if (check != null)
+            foreach (var key in values.Keys.ToArray())
+            {
+                var value = check(key, values[key], out string? keyProblem);
+                if (keyProblem == null) continue;
+                if (value == null) values.Remove(key);
+                else values[key] = value;
+                problems.Add(keyProblem);
+            }
+        if (problems.Count == 0)
+        {
+            repaired = false;
+            return values;
+        }
+        File.Copy(path, Path.Combine(dataDir, aside));
+        foreach (var p in problems) log.Warning($"{FileName}: {p}.");
+        log.Warning($"{FileName}: kept the other keys; the original file is kept aside as {aside}.");
+        return values;
     }
 
     // ---- the store ----
@@ -185,7 +228,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public bool WritesInBackground => background != null;
 
     /// <summary>Waits until every save handed to the background writer is on disk (or failed).</summary>
-    internal void WaitForWrites() => background?.WaitUntilIdle();
+    public void WaitForWrites() => background?.WaitUntilIdle();
 
     // Temporary file, sync, rename: a crash at any point leaves the old save or the new one.
     private bool WriteFile(ReadOnlySpan<byte> bytes)
@@ -199,14 +242,23 @@ public sealed class FilePreferences : IPreferences, IDisposable
             }
             BeforeRename?.Invoke();
             File.Move(TempPath, FilePath, overwrite: true);
-            if (flushFailing) log.Info($"{FileName} is written again.");
+            FolderSync.Sync(DataDir);
+            if (flushFailing)
+            {
+                log.Info($"{FileName} is written again.");
+                say?.Invoke($"progress is saved again in {FilePath}");
+            }
             flushFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Once per run of failures, not once per save: the game saves on every change.
-            if (!flushFailing) log.Error($"Could not write {FilePath}: {e.Message}. Progress is kept in memory and written at the next save.");
+            if (!flushFailing)
+            {
+                log.Error($"Could not write {FilePath}: {e.Message}. Progress is kept in memory and written at the next save.");
+                say?.Invoke($"progress could not be saved in {FilePath} ({e.Message}); the game plays on and tries again at every change");
+            }
             flushFailing = true;
             return false;
         }
@@ -238,6 +290,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
             {
                 backup = UniqueName(DataDir, $"{FileName}.backup-{Stamp()}");
                 File.Move(FilePath, Path.Combine(DataDir, backup));
+                FolderSync.Sync(DataDir);
+                DropOldBackups();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -270,6 +324,30 @@ public sealed class FilePreferences : IPreferences, IDisposable
         disposed = true;
         writer.Dispose();
         lockFile.Dispose();
+    }
+
+    // Backups are named by the time they were made ("-2" marks a second one in the same second), so that
+    // their stamps and numbers order them oldest first.
+    private void DropOldBackups()
+    {
+        string prefix = $"{FileName}.backup-";
+        var backups = new List<(string Stamp, int N, string Name)>();
+        foreach (var path in Directory.GetFiles(DataDir, prefix + "*"))
+        {
+            string name = Path.GetFileName(path), rest = name[prefix.Length..];
+            int dash = rest.IndexOf('-');
+            int n = dash >= 0 && int.TryParse(rest[(dash + 1)..], out int k) ? k : 1;
+            backups.Add((dash >= 0 ? rest[..dash] : rest, n, name));
+        }
+        backups.Sort((x, y) => x.Stamp != y.Stamp ? string.CompareOrdinal(x.Stamp, y.Stamp) : x.N.CompareTo(y.N));
+        for (int i = 0; i < backups.Count - KeptBackups; i++)
+        {
+            try { File.Delete(Path.Combine(DataDir, backups[i].Name)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Could not remove the old backup {backups[i].Name}: {e.Message}");
+            }
+        }
     }
 
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace SnackStack.Platform;
 
@@ -17,10 +18,20 @@ internal static class PreferencesJson
         writer.Flush();
     }
 
-    /// <summary>The values of the file, or none (with the reason) when it is not such an object.</summary>
-    public static Dictionary<string, object>? Parse(ReadOnlySpan<byte> bytes, out string? problem)
+    /// <summary>
+    /// The values of the file, or none (with the reason) when it is not such an object. A member whose value
+    /// is neither a 32-bit integer nor a string (1.5, true, an object) is left out and named in
+    /// <paramref name="wrongKeys"/>; the rest of the file still counts.
+    /// </summary>
+    public static Dictionary<string, object>? Parse(ReadOnlySpan<byte> bytes, out string? problem, out List<string> wrongKeys)
     {
+        wrongKeys = new List<string>();
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "not valid UTF-8";
+            return null;
+        }
         var values = new Dictionary<string, object>();
         try
         {
@@ -38,8 +49,9 @@ internal static class PreferencesJson
                 else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i)) values[key] = i;
                 else
                 {
-                    problem = $"the value of \"{key}\" is neither an integer nor a string";
-                    return null;
+                    reader.Skip();
+                    values.Remove(key);
+                    wrongKeys.Add(key);
                 }
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())

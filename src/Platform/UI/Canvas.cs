@@ -40,7 +40,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// The canvas's own rectangle in its units (y up). A screen canvas spans the window from (0, 0);
+    /// The canvas's own rectangle in its units (y up). A screen canvas spans the window from (0, 0), above
+    /// the strip the world keeps clear at the bottom (<see cref="World.ScreenBottomInset"/>);
     /// a world canvas takes its size from its <see cref="RectTransform"/>, around its pivot at the
     /// object's origin.
     /// </summary>
@@ -57,7 +58,7 @@ public sealed class Canvas : Component
             }
             float s = ScaleFactor;
             var screen = World.ScreenSize;
-            return new Rect(0, 0, screen.X / s, screen.Y / s);
+            return new Rect(0, 0, screen.X / s, MathF.Max(0, screen.Y - World.ScreenBottomInset) / s);
         }
     }
 
@@ -68,15 +69,15 @@ public sealed class Canvas : Component
     public Rect CanvasToScreen(Rect r)
     {
         float s = ScaleFactor;
-        float screenH = World.ScreenSize.Y;
-        return new Rect(r.X * s, screenH - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+        float bottom = World.ScreenSize.Y - World.ScreenBottomInset;
+        return new Rect(r.X * s, bottom - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
     }
 
     /// <summary>A screen point (pixels from the top left) in canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 p)
     {
         float s = ScaleFactor;
-        return new Vector2(p.X / s, (World.ScreenSize.Y - p.Y) / s);
+        return new Vector2(p.X / s, (World.ScreenSize.Y - World.ScreenBottomInset - p.Y) / s);
     }
 
     /// <summary>Whether this canvas is the root of its interface (not nested in another canvas).</summary>

@@ -135,7 +135,7 @@ public class ProduceScreenTests
         Assert.Equal(3, f.Player.Store[f.Tomato]);
         var back = f.Scene.FindComponents<DropObject>().Where(d => d.TargetPlayer == f.Player).ToList();
         Assert.Equal(f.Tomato, back.Single().DropInfo);
-        Assert.Equal(station.Transform.Position, back.Single().Transform.Position);
+        Assert.Equal(station.ReceivePoint.Position, back.Single().Transform.Position);
         Assert.False(station.IsUsed);
         Assert.False(screen.Container.ActiveSelf);
         Assert.True(f.Player.IsCanMove);

@@ -161,7 +161,9 @@ public class GiveOrderTriggerTests
         var second = c.Arrived(counter, (c.Juice, 2));
 
         Assert.Equal(2, counter.NeedDropCount(c.Juice));
-        Assert.Same(second.Transform, counter.Transform);
+        Assert.Same(second.Transform, counter.ReceivePoint);
+        Assert.Same(second.Transform, ((IStorable)counter).Transform);
+        Assert.Same(counter.GameObject.Transform, counter.Transform);
         counter.AddToStore(c.Juice, 2, null);
         Assert.Equal(0, counter.NeedDropCount(c.Juice));
         counter.AddToStore(c.Juice, 1, null); // nobody needs it: lost

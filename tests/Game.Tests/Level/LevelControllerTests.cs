@@ -23,6 +23,22 @@ public class LevelControllerTests
         return (f, at3, at5, free);
     }
 
+    [Theory]
+    [InlineData(typeof(LevelController))]
+    [InlineData(typeof(PlayerMoveController))]
+    public void A_level_object_without_a_saved_game_fails_loudly_instead_of_keeping_its_money_in_memory(Type type)
+    {
+        var log = new MemoryLog();
+        var host = new HeadlessHost(log: log);
+        var scene = new Scene("no save");
+        var go = new GameObject("level");
+        go.AddComponent(type);
+        scene.Add(go);
+        host.World.Scenes.Activate(scene);
+        Assert.ThrowsAny<Exception>(host.Step);
+        Assert.True(log.Contains($"{type.Name} on 'level' needs a SaveDataManager (saveData)"), string.Join("\n", log.Lines));
+    }
+
     [Fact]
     public void Orders_unlock_one_sellable_recipe_each_at_its_count()
     {

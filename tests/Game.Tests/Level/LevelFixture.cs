@@ -17,6 +17,7 @@ public sealed class LevelFixture
         Host = new HeadlessHost(seed);
         foreach (var type in GameSetup.SceneSingletons) Host.World.Injector.DeclareSceneSingleton(type);
         Host.World.Injector.Bind<ISoundPlayer>(Sounds);
+        Host.World.Injector.Bind<IAppInfo>(new AppInfo());
         Scene = new Scene("Test Level");
 
         Money = Item("money", 1, new Sprite("icons/coin"));

@@ -24,6 +24,19 @@ public class StartupTests
         Assert.Same(game.Find<LevelLoader>(), LevelLoader.Current(game.World));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_saved_level_below_1_plays_level_1_and_saves_and_reports_level_1(int saved)
+    {
+        var game = new TestGame(save: p => p.SetInt(SaveDataManager.LAST_LEVEL, saved)).Load("Start");
+        game.Host.RunSeconds(6f);
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.Equal(1, game.Preferences.GetInt(SaveDataManager.LAST_LEVEL));
+        var start = Assert.Single(game.Analytics.All, e => e.Name == "level_start");
+        Assert.Equal(1, Convert.ToInt32(start.Parameters.Single(p => p.Key == "level_number").Value));
+    }
+
     [Fact]
     public void The_level_s_cover_fades_away_once_the_level_is_awake_and_lets_taps_through()
     {

@@ -18,15 +18,21 @@ public class GameWindowSmokeTests
         var stderr = new StringWriter();
         try
         {
+            var data = RepoPaths.NewDataDir();
             int code = Launcher.Run(["--frames", "300", "--screenshot", shot, "--stats", "--seed", "1",
-                "--data-dir", RepoPaths.NewDataDir(), "--content", RepoPaths.Content], stdout, stderr);
+                "--data-dir", data, "--content", RepoPaths.Content], stdout, stderr);
 
             Assert.True(code == 0, $"exit {code}: {stderr}");
             var stats = JsonDocument.Parse(stdout.ToString().Trim().Split('\n')[^1]).RootElement;
             Assert.Equal(300, stats.GetProperty("frames").GetInt32());
             Assert.Equal("Level 1", stats.GetProperty("scene").GetString());
+            Assert.True(stats.GetProperty("saved").GetBoolean());
+            // Vertical sync follows the monitor the window opened on.
+            Assert.Matches(@"display: \d+ Hz, vertical sync (on|off)", File.ReadAllText(Path.Combine(data, "game.log")));
             var (width, height, pixels) = PngReader.Read(shot);
-            Assert.Equal((720, 1280), (width, height));
+            // The first window fits the 800x1400 test screen, in the game's portrait aspect.
+            Assert.InRange(height, 1000, 1400 * 0.9);
+            Assert.Equal(height * 720 / 1280.0, width, 1.0);
             Assert.True(pixels.Distinct().Count() > 2000, $"only {pixels.Distinct().Count()} colours in the screenshot");
             Assert.True(pixels.GroupBy(p => p).Max(g => g.Count()) < pixels.Length / 2, "one colour covers half the screenshot");
         }

@@ -117,4 +117,37 @@ public sealed class SimulatedAdNetworkTests
         Assert.False(empty.HasLoadedAd(AdKind.Rewarded));
         Assert.True(empty.HasLoadedAd(AdKind.Interstitial));
     }
+
+    [Fact]
+    public void Attached_to_a_world_it_holds_game_time_still_while_an_ad_shows_and_runs_the_ad_on_the_hosts_clock()
+    {
+        var world = new World();
+        var ads = new SimulatedAdNetwork(Quick);
+        ads.Attach(world);
+        for (int i = 0; i < 120; i++) world.Step(1f / 60f);
+        Assert.True(ads.HasLoadedAd(AdKind.Rewarded));
+        bool? watched = null;
+        Assert.Equal(AdShowResult.Shown, ads.ShowRewarded(null, w => watched = w, "booster_money"));
+        double frozen = world.TimeExact;
+        int frames = 0;
+        while (ads.IsShowing && frames < 1000) { world.Step(1f / 60f); frames++; }
+
+        Assert.True(watched);
+        Assert.InRange(frames, 300, 302);
+        Assert.Equal(frozen, world.TimeExact, 6);
+        Assert.Equal(1f, world.TimeScale);
+        world.Step(1f / 60f);
+        Assert.True(world.TimeExact > frozen);
+    }
+
+    [Fact]
+    public void A_network_that_is_not_there_still_gets_ready_but_never_has_an_ad()
+    {
+        var ads = new SimulatedAdNetwork(Quick) { Exists = false };
+        Run(ads, 3f);
+        Assert.True(ads.IsReady);
+        Assert.False(ads.HasLoadedAd(AdKind.Rewarded));
+        Assert.False(ads.HasLoadedAd(AdKind.Interstitial));
+        Assert.Equal(AdShowResult.NotLoaded, ads.ShowInterstitial(null, _ => { }, "inter"));
+    }
 }

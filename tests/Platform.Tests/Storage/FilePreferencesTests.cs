@@ -128,8 +128,6 @@ public sealed class FilePreferencesTests : IDisposable
     [InlineData("{\"money\": 5")]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"money\": 1.5}")]
-    [InlineData("{\"money\": {\"nested\": 1}}")]
     [InlineData("{} trailing")]
     [InlineData("")]
     public void A_save_that_does_not_parse_is_moved_aside_and_the_game_starts_from_defaults(string text)

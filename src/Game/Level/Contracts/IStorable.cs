@@ -14,6 +14,9 @@ public interface IStorable
     /// <summary>How many of the item it takes now; 0 or less means none.</summary>
     int NeedDropCount(DropInfo dropInfo);
 
-    /// <summary>Where flying items head.</summary>
+    /// <summary>
+    /// Where flying items head. A receiver whose point is not its own object implements this explicitly
+    /// over a named point (<c>ReceivePoint</c>), so a component's <c>Transform</c> is always its own.
+    /// </summary>
     Transform Transform { get; }
 }

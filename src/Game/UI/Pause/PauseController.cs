@@ -17,7 +17,7 @@ public sealed class PauseController : Component
     [Setting] private bool isPauseOnFocusLoss = true;
 
     [Inject] private LevelUIController? levelUIController;
-    [Inject] private IAppLifetime? lifetime;
+    [Inject(Optional = true)] private IAppLifetime? lifetime;
 
     private bool hadFocus = true;
 

@@ -35,8 +35,8 @@ public sealed class ProduceUIController : Component
 
     [Inject] private PlayerMoveController? playerMoveController;
     [Inject] private LevelController? levelController;
-    [Inject] private LevelUIController? levelUIController;
-    [Inject] private AudioManager? audioManager;
+    [Inject(Optional = true)] private LevelUIController? levelUIController;
+    [Inject(Optional = true)] private AudioManager? audioManager;
 
     private float timeProduce;
     private float currentTimeProduce;
@@ -143,7 +143,7 @@ public sealed class ProduceUIController : Component
         {
             var template = vaultManager?.GetDropByInfo(lastInputItem);
             var back = template == null ? null
-                : World.Instantiate(template, currentBuild.Transform.Position, Quaternion.Identity).GetComponent<Drop>();
+                : World.Instantiate(template, currentBuild.ReceivePoint.Position, Quaternion.Identity).GetComponent<Drop>();
             back?.SetTarget(playerMoveController, 1, false, null);
         }
         CloseProduceScreen();

@@ -19,7 +19,7 @@ public sealed class RateUsPanel : Component
     [Setting] private LinksConfig? linksConfig;
 
     [Inject] private SaveDataManager? saveData;
-    [Inject] private ILinkOpener? links;
+    [Inject(Optional = true)] private ILinkOpener? links;
 
     public GameObject? Container => container;
     public IReadOnlyList<Button> CloseButtons => closeButtons;

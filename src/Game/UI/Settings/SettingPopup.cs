@@ -27,7 +27,7 @@ public sealed class SettingPopup : Component
     [Inject] private LevelUIController? levelUIController;
     [Inject] private SaveDataManager? saveData;
     [Inject] private IAppInfo? appInfo;
-    [Inject] private ILinkOpener? links;
+    [Inject(Optional = true)] private ILinkOpener? links;
 
     public Button? MuteButton => muteButton;
     public Button? VibroButton => vibroButton;
