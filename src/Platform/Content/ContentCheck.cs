@@ -4,8 +4,8 @@ namespace SnackStack.Platform;
 public readonly record struct ContentFault(string Setting, string Message);
 
 /// <summary>
-/// A component whose settings can be wrong in ways no single value shows (a count below 1, two objects
-/// claiming one key, references that loop). Checked once a scene is built, with every reference resolved;
+/// A component or data asset whose settings can be wrong in ways no single value shows (a count below 1, two objects
+/// claiming one key, references that loop). Checked once a scene (or the asset) is built, with every reference resolved;
 /// a fault stops the load like any other content error, naming the file and the setting's JSON path.
 /// </summary>
 public interface IContentCheck

@@ -16,6 +16,10 @@ public sealed class ContentLibrary : ISceneProvider
     private readonly Dictionary<string, TemplatePlan> templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, (object? value, string? error)>> stringValues = new();
 
+    // The templates whose first build is under way, outermost first, each with whether the one before
+    // builds it into itself: one that turns up again through such steps only contains itself.
+    private readonly List<(string Name, bool Contained)> templatesLoading = new();
+
     public ContentLibrary(string root, TypeRegistry types)
     {
         Root = Path.GetFullPath(root);
@@ -116,8 +120,15 @@ public sealed class ContentLibrary : ISceneProvider
 
     // ---- templates ----
 
-    internal Template LoadTemplate(string name, string fromFile, string fromPath)
+    /// <summary>
+    /// The template by name, loaded on first use. <paramref name="contained"/> when the caller builds a copy of
+    /// it into an object of its own (a "template" key), which a template must not do to itself; naming one
+    /// as a value ("$station") may come back round, as a catalog of stations named by a station does.
+    /// </summary>
+    internal Template LoadTemplate(string name, string fromFile, string fromPath, bool contained = false)
     {
+        if (contained && ContainmentLoop(name) is { } loop)
+            throw new ContentException(fromFile, fromPath, $"template '{name}' contains itself ({loop})");
         if (templates.TryGetValue(name, out var t)) return t;
         string rel = $"templates/{name}.json";
         string full = Path.Combine(Root, "templates", name + ".json");
@@ -134,6 +145,7 @@ public sealed class ContentLibrary : ISceneProvider
         templates[name] = template;
         // Build once now so that a bad template stops the load instead of a later frame of play; the steps
         // of this build are kept, and every copy made during play replays them.
+        templatesLoading.Add((name, contained));
         try
         {
             var ctx = new ObjectBuilder(this, new World(), rel, keepsPlan: true);
@@ -143,7 +155,20 @@ public sealed class ContentLibrary : ISceneProvider
             if (ctx.Replayable) templatePlans[name] = new TemplatePlan(this, plan);
         }
         catch { templates.Remove(name); templateRoots.Remove(name); throw; }
+        finally { templatesLoading.RemoveAt(templatesLoading.Count - 1); }
         return template;
+    }
+
+    /// <summary>"a > b > a" when building <paramref name="name"/> into the template loading now closes a chain of containment.</summary>
+    private string? ContainmentLoop(string name)
+    {
+        for (int i = templatesLoading.Count - 1; i >= 0; i--)
+        {
+            if (templatesLoading[i].Name == name)
+                return string.Join(" > ", templatesLoading.Skip(i).Select(t => t.Name).Append(name));
+            if (!templatesLoading[i].Contained) return null;
+        }
+        return null;
     }
 
     internal GameObject BuildTemplateObject(string name, World world)
@@ -182,6 +207,8 @@ public sealed class ContentLibrary : ISceneProvider
             ctx.FillMembers(asset, root, "$", skip: "type");
             ctx.ResolveDeferred();
             asset.OnLoaded();
+            if (asset is IContentCheck check && check.CheckContent(new ContentCheckScope()) is { } fault)
+                throw new ContentException(rel, $"$.{fault.Setting}", fault.Message);
         }
         catch { assets.Remove(path); throw; }
         return asset;

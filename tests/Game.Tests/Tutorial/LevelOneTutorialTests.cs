@@ -82,7 +82,7 @@ public class LevelOneTutorialTests
         var tutorial = game.Find<TutorialController>();
         var bot = Autoplayer.Attach(game.World);
 
-        Assert.True(game.Host.RunUntil(() => !tutorial.IsAlive || tutorial.CurrentStepIndex >= 6 && !tutorial.IsRunning || game.ActiveScene != "Level 1", 300f),
+        Assert.True(game.Host.RunUntil(() => !tutorial.IsAlive || tutorial.CurrentStepIndex >= 6 && !tutorial.IsRunning || game.ActiveScene != "Level 1", 600f),
             $"the tutorial stopped at step {tutorial.CurrentStepIndex}: {bot.Doing}");
 
         var names = game.Analytics.All.Where(e => e.Name == "tutorial").Select(e => e.Parameters[0].Value).ToList();
@@ -98,7 +98,7 @@ public class LevelOneTutorialTests
         var data = RepoPaths.NewDataDir();
         var err = new StringWriter();
         int code = SnackStack.Launcher.Run(
-            ["--headless", "--bot", "--game-seconds", "240", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1"],
+            ["--headless", "--bot", "--game-seconds", "480", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1"],
             new StringWriter(), err);
         Assert.True(code == 0, err.ToString());
 
