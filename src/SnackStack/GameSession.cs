@@ -11,12 +11,14 @@ public sealed class GameSession : IDisposable
     private readonly ILog log;
     private readonly FileAnalyticsReporter analytics;
     private readonly SimulatedAdNetwork ads;
+    private readonly string dataDir;
     private volatile bool stopRequested;
 
     public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log)
     {
         this.options = options;
         this.log = log;
+        this.dataDir = dataDir;
         World = new World(options.Seed, log);
         Library = new ContentLibrary(contentDir, Composition.Types());
         World.Scenes.Provider = Library;
@@ -30,6 +32,9 @@ public sealed class GameSession : IDisposable
 
     public SnackStack.Game.SaveDataManager Save { get; }
 
+    /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
+    public Task<ContentError?>? ArtCheck { get; init; }
+
     public World World { get; }
 
     /// <summary>Customers served during this run, over every level it played.</summary>
@@ -41,8 +46,11 @@ public sealed class GameSession : IDisposable
     {
         CountServedOrders();
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
+        if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            // Nothing is played (or saved) on content that will be refused.
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             return RunHeadless(clock, stdout, stderr);
         }
@@ -79,7 +87,7 @@ public sealed class GameSession : IDisposable
 
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
-        var frontendOptions = new FrontendOptions { ContentDir = Library.Root };
+        var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
         var frontend = RaylibFrontend.Create(World, frontendOptions, log, out var failure);
         if (frontend == null)
         {
@@ -118,9 +126,9 @@ public sealed class GameSession : IDisposable
         options.Frames is { } f && World.FrameCount >= f ||
         options.GameSeconds is { } s && World.TimeExact >= s - 1e-9;
 
-    private int ContentFailure(TextWriter stderr)
+    private int ContentFailure(TextWriter stderr, ContentError? error = null)
     {
-        stderr.WriteLine($"snackstack: {World.Scenes.FatalError}");
+        stderr.WriteLine($"snackstack: {error ?? World.Scenes.FatalError}");
         return Launcher.ExitBadContent;
     }
 
@@ -136,7 +144,7 @@ public sealed class GameSession : IDisposable
     private bool Saved()
     {
         if (Services.Preferences is not FilePreferences file) return true;
-        file.WaitForWrites();
+        file.WaitForWrites(retryFailed: true);
         return !file.FlushFailing;
     }
 

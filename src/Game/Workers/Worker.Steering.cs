@@ -16,7 +16,7 @@ public sealed partial class Worker
     /// <summary>Sideways speed at its strongest, as a share of the walking speed.</summary>
     private const float SideStepShare = 1f;
 
-    [Inject] private PlayerMoveController? player;
+    [Inject(Optional = true)] private PlayerMoveController? player;
 
     private NavGrid? grid;
 

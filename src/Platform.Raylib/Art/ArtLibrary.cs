@@ -11,7 +11,7 @@ namespace SnackStack.Platform.Raylib;
 /// each picture is rasterised at the size it is shown (rounded up to a few steps, so that a pulsing icon does
 /// not rasterise every frame) and kept as a texture while it is drawn (see <see cref="Sweep"/>).
 /// </summary>
-public sealed unsafe class ArtLibrary : IDisposable
+public sealed unsafe partial class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
     private readonly Dictionary<string, SKPicture> pictures = new(StringComparer.Ordinal);
@@ -57,6 +57,16 @@ public sealed unsafe class ArtLibrary : IDisposable
             lib.pictures[sprite] = picture!;
         }
         return lib;
+    }
+
+    /// <summary>
+    /// Parses every SVG under the folder as <see cref="Load"/> does and lets the pictures go: what a run without
+    /// a window checks, so that a broken picture is found there too. None when every file parses.
+    /// </summary>
+    public static ContentError? Check(string artDir, ILog log)
+    {
+        using var lib = Load(artDir, log, out var error);
+        return error;
     }
 
     /// <summary>Checks that SkiaSharp's native library loads (it must match the managed version exactly).</summary>

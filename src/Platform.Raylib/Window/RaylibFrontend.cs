@@ -70,6 +70,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         bool msaa = options.Msaa ?? !SoftwareGlLikely();
         var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        if (options.FitToScreen) flags |= ConfigFlags.HiddenWindow; // shown once it is placed
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         var (art, artError) = artTask.Result;
@@ -93,6 +94,9 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
+        frontend.PlaceWindow();
+        frontend.SetIcon();
+        world.Injector.Bind<IAppLifetime>(frontend.Lifetime);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.Injector.Replace<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
@@ -130,9 +134,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     /// <summary>Refresh rate of the monitor the window is on, in Hz; 60 when the system does not say.</summary>
     public int MonitorRefreshRate => GetMonitorRefreshRate(GetCurrentMonitor()) is var hz && hz > 0 ? hz : 60;
 
-    /// <summary>The close button, or Ctrl+Q: the game then quits as at the end of a run, its last save written.</summary>
-    public bool ShouldClose => WindowShouldClose() ||
-        (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) && IsKeyPressed(KeyboardKey.Q);
+    /// <summary>The close button, Ctrl+Q or the pause panel's quit: the game then quits as at the end of a run, its last save written.</summary>
+    public bool ShouldClose => WindowShouldClose() || lifetime.IsQuitRequested;
 
     public float NextFrameDelta()
     {
@@ -158,6 +161,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     public void Poll(InputState input)
     {
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        bool windowKeys = HandleWindowKeys(input);
         bool touching = GetTouchPointCount() > 0;
         bool held = touching || IsMouseButtonDown(MouseButton.Left);
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
@@ -178,6 +182,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         input.PointerHeld = held;
         input.PointerPosition = at;
         foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));
+        if (windowKeys) input.SetKey(Key.Enter, false); // Alt+Enter is the window's
     }
 
     public void Draw(World drawn)
@@ -300,6 +305,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         disposed = true;
         if (haptics != null) haptics.Played -= OnHaptic;
         world.Scenes.SceneActivated -= OnSceneActivated;
+        RememberPlacement();
         worldRenderer.Dispose();
         uiRenderer.Dispose();
         Fonts.Dispose();
