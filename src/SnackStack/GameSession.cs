@@ -113,7 +113,7 @@ public sealed class GameSession : IDisposable
             if (contentFailed) return ContentFailure(stderr);
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
-            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
+            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases).ToJson());
             _ = clock;
             return Launcher.ExitOk;
         }
@@ -132,12 +132,12 @@ public sealed class GameSession : IDisposable
         return Launcher.ExitBadContent;
     }
 
-    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs)
+    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs, FramePhases? phases = null)
     {
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved());
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases);
     }
 
     // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.
