@@ -13,7 +13,7 @@ public sealed class MoneyEndCondition : TutorialEndCondition
     [Setting] private int money;
     [Setting] private Transform? arrowPlace;
 
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     private Transform? arrowTransform;
     private SequenceHandle? waitForMoney;
@@ -49,5 +49,5 @@ public sealed class MoneyEndCondition : TutorialEndCondition
         Complete(true);
     }
 
-    private int Balance => (saveData ?? GameServices.Current.SaveData)?.Money ?? 0;
+    private int Balance => saveData.Money;
 }
