@@ -136,7 +136,7 @@ public sealed partial class Autoplayer
         zone = null;
         cookFor = null;
         CountDemand();
-        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanBuy() && !PlanShelve() && !PlanFetch() && !PlanCollect()
+        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanHire() && !PlanBuy() && !PlanShelve() && !PlanFetch() && !PlanCollect()
             && !PlanCash() && !PlanTrash()) PlanWait();
         carriedAtStart = player!.Store.TotalCount;
         errandStartedAt = Now;

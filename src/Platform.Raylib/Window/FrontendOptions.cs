@@ -7,6 +7,15 @@ public sealed record FrontendOptions
     public int Height { get; init; } = 1280;
     public string Title { get; init; } = "Snack Stack";
 
+    /// <summary>
+    /// Open the first window fitting the screen and remember the window between runs in the data folder
+    /// (the game does; the bare demo window keeps its size).
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>The data folder, where the window is remembered (window.json).</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>The content folder: art/ and audio/ are read from it.</summary>
     public string ContentDir { get; init; } = "content";
 
@@ -21,6 +30,12 @@ public sealed record FrontendOptions
 
     /// <summary>The longest frame the game is told about, so a stall never becomes a jump.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
+
+    /// <summary>
+    /// Hold frames to the game's frame rate. The window benchmark (bench/window.sh) turns it off with
+    /// SNACKSTACK_UNPACED=1 to time frames back to back, as the bare Raylib baseline does.
+    /// </summary>
+    public bool Paced { get; init; } = Environment.GetEnvironmentVariable("SNACKSTACK_UNPACED") != "1";
 
     /// <summary>Wait for the frame's drawing to finish inside Draw, so frame times include the GPU's share.</summary>
     public bool FinishFrameInDraw { get; init; } = true;
