@@ -94,7 +94,7 @@ public class PauseTests
     {
         var game = Busy(5);
         var pause = game.Find<PauseController>();
-        AdsService.ShowInter(null, "test", null);
+        AdsService.ShowInter(pause.GameObject, "test", null);
         Assert.True(game.Ads.IsShowing);
         game.World.Input.HasFocus = false; // the player looks away during the ad
         game.Host.RunFrames(2);
