@@ -63,6 +63,14 @@ public static class CommandLine
           --reset-progress      start a new game (the old save is kept as a backup beside it)
           --help                show this text
 
+        controls in the window:
+          W A S D, arrow keys   walk
+          mouse drag            press anywhere and drag towards where to walk (an on-screen stick)
+          click                 press a button; at a kitchen station every click cooks faster
+          Esc                   close an ad early (it gives no reward)
+          Ctrl+Q                quit (progress is saved as it happens)
+          on a mat              stand still to use what it belongs to: pick, cook, serve, pay
+
         exit codes: 0 done; 2 bad arguments; 3 bad content data (the message names the file and the JSON
         path); 4 the data folder is in use by another running game; 5 progress could not be saved (the
         data folder is unusable, or the last save of the run could not be written)

@@ -58,10 +58,13 @@ public sealed class GameSession : IDisposable
     {
         CountServedOrders();
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
+        if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            var art = ContentFiles.CheckArt(Library, log);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            return RunHeadless(clock, stdout, stderr);
+            int code = RunHeadless(clock, stdout, stderr, art);
+            return code == Launcher.ExitOk && art.Result is { } artError ? ContentFailure(stderr, artError) : code;
         }
         return RunWindow(clock, stdout, stderr);
     }
@@ -76,7 +79,7 @@ public sealed class GameSession : IDisposable
         };
     }
 
-    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
+    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr, Task<ContentError?> art)
     {
         var host = new HeadlessHost(World) { FailOnError = false };
         double startupMs = clock.Elapsed.TotalMilliseconds;
@@ -88,6 +91,7 @@ public sealed class GameSession : IDisposable
             host.Step();
             stats.End();
             if (World.Scenes.FatalError != null) return ContentFailure(stderr);
+            if (art.IsCompleted && art.Result is { } artError) return ContentFailure(stderr, artError);
         }
         wall.Stop();
         if (options.Stats) stdout.WriteLine(Figures(stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
@@ -135,9 +139,9 @@ public sealed class GameSession : IDisposable
         options.Frames is { } f && World.FrameCount >= f ||
         options.GameSeconds is { } s && World.TimeExact >= s - 1e-9;
 
-    private int ContentFailure(TextWriter stderr)
+    private int ContentFailure(TextWriter stderr, ContentError? error = null)
     {
-        stderr.WriteLine($"snackstack: {World.Scenes.FatalError}");
+        stderr.WriteLine($"snackstack: {error ?? World.Scenes.FatalError}");
         return Launcher.ExitBadContent;
     }
 

@@ -10,7 +10,7 @@ namespace SnackStack.Game;
 /// </summary>
 public sealed partial class Autoplayer
 {
-    private enum Errand { None, Fetch, Cook, Serve, Collect, Wait }
+    private enum Errand { None, Fetch, Cook, Serve, Collect, Wait, Buy, Shelve, Trash, Cash }
 
     /// <summary>Longest any errand may take before the autoplayer thinks again.</summary>
     private const float ErrandTimeout = 25f;
@@ -32,6 +32,7 @@ public sealed partial class Autoplayer
     private int wantRaw;
     private bool cookedThisErrand, wasInZone, interacted;
     private float errandStartedAt, interactedAt, standingSince;
+    private int carriedAtStart;
     private Vector3 waitSpot;
 
     private float Now => world.Time;
@@ -48,7 +49,7 @@ public sealed partial class Autoplayer
 
     private void RunErrand()
     {
-        if (errand == Errand.None || IsErrandDone()) Plan();
+        if (errand == Errand.None || IsErrandDone() || IsOffTutorial()) Plan();
         if (leaveZone != null && LeaveFirst()) return;
         switch (errand)
         {
@@ -114,6 +115,13 @@ public sealed partial class Autoplayer
                 return interacted && (((GiveOrderTrigger)target!).MoneyDrops.Count == 0 || since > 2f);
             case Errand.Wait:
                 return Now - errandStartedAt > 1f;
+            case Errand.Buy:
+                return IsBuyDone();
+            case Errand.Shelve:
+            case Errand.Trash:
+                return IsHandedOver() || Now - errandStartedAt > 8f;
+            case Errand.Cash:
+                return interacted && since > 0.5f;
             default:
                 return true;
         }
@@ -128,7 +136,9 @@ public sealed partial class Autoplayer
         zone = null;
         cookFor = null;
         CountDemand();
-        if (!PlanCook() && !PlanServe() && !PlanFetch() && !PlanCollect()) PlanWait();
+        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanBuy() && !PlanFetch() && !PlanShelve() && !PlanCollect()
+            && !PlanCash() && !PlanStock() && !PlanTrash()) PlanWait();
+        carriedAtStart = player!.Store.TotalCount;
         errandStartedAt = Now;
         interactedAt = Now;
         standingSince = Now;

@@ -59,7 +59,8 @@ public sealed partial class Autoplayer
             world.Input.JoystickOverride = null;
             return;
         }
-        if (TakeBoosters() || TakeNextLevel() || Cook())
+        OfferNextLevelWhenDone();
+        if (TakeBoosters() || TakeNextLevel() || Cook() || HandleZoneScreens())
         {
             StandStill();
             return;
@@ -92,6 +93,7 @@ public sealed partial class Autoplayer
             WatchBoosters();
             LevelsPlayed++;
             ResetErrand();
+            WatchZones();
         }
         return player != null && player.IsAlive;
     }
@@ -113,8 +115,10 @@ public sealed partial class Autoplayer
     {
         if (hud == null || !hud.IsNextLevelScreenOpen) return false;
         var buy = hud.NextLevelBuyButton;
-        if (buy != null && buy.IsInteractable)
+        // The shop is finished first: the level is left once every zone of it is open.
+        if (buy != null && buy.IsInteractable && MayLeaveLevel() && !TidyUpBeforeLeaving())
         {
+            NoteLeaving();
             if (buy.Click()) NextLevelsTaken++;
         }
         else hud.HideNextLevelScreen();

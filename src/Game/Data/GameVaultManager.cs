@@ -8,7 +8,7 @@ namespace SnackStack.Game;
 /// tutorial can listen without knowing the player. Every scene and every world shares it, so it keeps no
 /// state of a level in play (the loading cover of the current scene is found in that scene).
 /// </summary>
-public class GameVaultManager : DataAsset
+public partial class GameVaultManager : DataAsset
 {
     [Setting] private Template?[] allDrops = [];
     [Setting] private Recipe?[] allRecipes = [];

@@ -44,16 +44,28 @@ public sealed partial class LevelController
         OnFreeConvertor?.Invoke();
     }
 
+    // The items on the walk's current path: a loop of unpriced recipes (a to b, b to a) is bad data
+    // that content checks reject, but a walk must end on it all the same.
+    private readonly HashSet<DropInfo> walkPath = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Appends the sellable items reachable from <paramref name="drop"/>, depth first; repeats are possible.</summary>
     public void FindSoldDrop(DropInfo drop, List<DropInfo> soldDrops)
     {
+        walkPath.Clear();
+        CollectSold(drop, soldDrops);
+    }
+
+    private void CollectSold(DropInfo drop, List<DropInfo> soldDrops)
+    {
+        if (!walkPath.Add(drop)) return;
         foreach (var build in ConvertorBuilds)
             foreach (var recipe in build.Recipes)
             {
                 if (!ReferenceEquals(recipe.Input, drop)) continue;
-                if (recipe.Output.Price <= 0) FindSoldDrop(recipe.Output, soldDrops);
+                if (recipe.Output.Price <= 0) CollectSold(recipe.Output, soldDrops);
                 else soldDrops.Add(recipe.Output);
             }
+        walkPath.Remove(drop);
     }
 
     /// <summary>
@@ -63,22 +75,38 @@ public sealed partial class LevelController
     /// </summary>
     public (DropConvertorBuild? Build, DropInfo? Drop) FindNextBuildForConvert(DropInfo input, DropInfo output, bool isIgnoreUsed)
     {
-        var conv = FirstMaker(output, isIgnoreUsed);
-        if (conv == null) return (null, null);
-        if ((isIgnoreUsed || !conv.IsUsed) && FindRecipe(conv, input, output) != null) return (conv, output);
-        var step = FindRecipe(conv, null, output)!;
-        return FindNextBuildForConvert(input, step.Input, isIgnoreUsed);
+        walkPath.Clear();
+        for (var wanted = output; walkPath.Add(wanted);)
+        {
+            var conv = FirstMaker(wanted, isIgnoreUsed);
+            if (conv == null) return (null, null);
+            if ((isIgnoreUsed || !conv.IsUsed) && FindRecipe(conv, input, wanted) != null) return (conv, wanted);
+            wanted = FindRecipe(conv, null, wanted)!.Input;
+        }
+        return (null, null);
     }
 
     /// <summary>True when a chain of available recipes leads to the item from something a processing building makes.</summary>
     public bool CheckCanCreateDrop(DropInfo drop)
     {
+        walkPath.Clear();
+        return CanCreate(drop);
+    }
+
+    private bool CanCreate(DropInfo drop)
+    {
         foreach (var output in OutputBuilds)
             if (ReferenceEquals(output.Output, drop)) return true;
+        if (!walkPath.Add(drop)) return false;
+        bool found = false;
         foreach (var build in ConvertorBuilds)
+        {
             foreach (var recipe in build.Recipes)
-                if (ReferenceEquals(recipe.Output, drop) && CheckCanCreateDrop(recipe.Input)) return true;
-        return false;
+                if (ReferenceEquals(recipe.Output, drop) && CanCreate(recipe.Input)) { found = true; break; }
+            if (found) break;
+        }
+        walkPath.Remove(drop);
+        return found;
     }
 
     public void AddNonWorker(Worker worker, int index)

@@ -7,7 +7,7 @@ namespace SnackStack.Game;
 /// random when several entries share a name, and starts the start sound when the level starts.
 /// A switched-off sound never starts; stopping works whatever the switch says.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed partial class AudioManager : Component
 {
     [Setting] private Sound[] sounds = [];
     [Setting] private string playOnStart = "";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SnackStack.Platform;
 
 namespace SnackStack.Game;
@@ -10,6 +11,8 @@ public sealed partial class Worker
 {
     private readonly List<DropInfo> soldDrops = new();
     private readonly List<DropInfo> soldRoots = new();
+
+    private const float SpotSpread = 0.35f;
 
     private DropInfo? currentOrder;
     private Customer? currentCustomer;
@@ -84,7 +87,9 @@ public sealed partial class Worker
                 currentCustomer = customer;
                 currentState = WorkerState.TakeStore;
                 CurrentNeedDrop = output.Output;
-                WalkTo(output.Transform.Position);
+                // A little off the spot's middle, so workers fetching together stand side by side.
+                var r = RandomInsideSphere() * SpotSpread;
+                WalkTo(output.Transform.Position + new Vector3(r.X, 0f, r.Z));
                 InteractWithStayed();
                 return;
             }

@@ -58,6 +58,7 @@ public sealed partial class Worker : Component, IStorable
             ShowLook();
             levelController?.AddNonWorker(this, workerIndex);
         }
+        levelController?.AddWorker(this);
         animator?.SetFloat("Offset", World.Random.Range(0f, 1f));
         noWorkerAnimator?.SetFloat("Offset", World.Random.Range(0f, 1f));
     }
@@ -66,6 +67,7 @@ public sealed partial class Worker : Component, IStorable
     {
         if (levelController == null) return;
         if (!isHired) levelController.RemoveNonWorker(this);
+        levelController.RemoveWorker(this);
         levelController.OnOrderReady -= OnNewOrder;
         levelController.OnChangeConvertors -= OnChangeConvertors;
         levelController.OnFreeConvertor -= WaitFreeConvertor;
@@ -87,6 +89,7 @@ public sealed partial class Worker : Component, IStorable
             wasStacked = isStack;
             animator?.SetBool("IsStack", isStack);
         }
+        if (isHired) StepAside();
         if (currentState == WorkerState.Idle && World.Time > lastIdleChangeDirectionTime + idleWalkDelayChangeDirection) Idle();
         // Waiting workers stand in a row and move up when one of them is hired.
         if (currentState == WorkerState.NoWorker && levelController != null

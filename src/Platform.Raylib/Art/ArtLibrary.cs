@@ -59,6 +59,16 @@ public sealed unsafe class ArtLibrary : IDisposable
         return lib;
     }
 
+    /// <summary>
+    /// Parses every SVG under the folder as <see cref="Load"/> does and lets the pictures go: what a run without
+    /// a window checks, so that a broken picture is found there too. None when every file parses.
+    /// </summary>
+    public static ContentError? Check(string artDir, ILog log)
+    {
+        using var lib = Load(artDir, log, out var error);
+        return error;
+    }
+
     /// <summary>Checks that SkiaSharp's native library loads (it must match the managed version exactly).</summary>
     public static bool SkiaWorks(out string? why)
     {

@@ -18,6 +18,9 @@ public sealed record SoundDefinition(string Name, float Volume, IReadOnlyList<So
 {
     public const float MaxSeconds = 10f;
 
+    /// <summary>A clip of more layers than this is a broken file: each layer is synthesised over the whole clip.</summary>
+    public const int MaxParts = 256;
+
     public float Duration
     {
         get
@@ -67,6 +70,7 @@ public sealed record SoundDefinition(string Name, float Volume, IReadOnlyList<So
                     break;
                 case "parts":
                     if (prop.Value.ValueKind != JsonValueKind.Array) { error = Fail("$.parts", "expected an array"); return null; }
+                    if (prop.Value.GetArrayLength() > MaxParts) { error = Fail("$.parts", $"more than {MaxParts} parts"); return null; }
                     float cursor = 0;
                     int i = 0;
                     foreach (var el in prop.Value.EnumerateArray())

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace SnackStack.Platform;
 
@@ -15,6 +16,10 @@ public sealed class ContentLibrary : ISceneProvider
     private readonly Dictionary<string, TemplatePlan> templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, (object? value, string? error)>> stringValues = new();
 
+    // The templates whose first build is under way, outermost first, each with whether the one before
+    // builds it into itself: one that turns up again through such steps only contains itself.
+    private readonly List<(string Name, bool Contained)> templatesLoading = new();
+
     public ContentLibrary(string root, TypeRegistry types)
     {
         Root = Path.GetFullPath(root);
@@ -23,6 +28,9 @@ public sealed class ContentLibrary : ISceneProvider
 
     public string Root { get; }
     public TypeRegistry Types { get; }
+
+    /// <summary>The sound clips content/audio defines; when set, a sound that names another clip is a content error.</summary>
+    public IReadOnlySet<string>? SoundClips { get; set; }
 
     /// <summary>Teaches the loader a type written as a plain string in scene data (a sprite path, for one).</summary>
     public void RegisterStringValue<T>(Func<string, (object? value, string? error)> parse) => stringValues[typeof(T)] = parse;
@@ -95,16 +103,15 @@ public sealed class ContentLibrary : ISceneProvider
         ObjectBuilder.CheckKeys(root, rel, "$", "objects");
         var scene = new Scene(name);
         var ctx = new ObjectBuilder(this, world, rel);
-        if (root.TryGetProperty("objects", out var objs))
+        // A scene without its list of objects would play as an empty floor: that is a mistake in the file, not a level.
+        if (!root.TryGetProperty("objects", out var objs)) throw new ContentException(rel, "$", "a scene needs \"objects\"");
+        if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(rel, "$.objects", "expected an array of objects");
+        int i = 0;
+        foreach (var o in objs.EnumerateArray())
         {
-            if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(rel, "$.objects", "expected an array of objects");
-            int i = 0;
-            foreach (var o in objs.EnumerateArray())
-            {
-                var go = ctx.BuildObject(o, $"$.objects[{i++}]");
-                scene.Add(go);
-                ctx.Roots.Add(go);
-            }
+            var go = ctx.BuildObject(o, $"$.objects[{i++}]");
+            scene.Add(go);
+            ctx.Roots.Add(go);
         }
         ctx.ResolveDeferred();
         ctx.RunContentChecks();
@@ -113,8 +120,15 @@ public sealed class ContentLibrary : ISceneProvider
 
     // ---- templates ----
 
-    internal Template LoadTemplate(string name, string fromFile, string fromPath)
+    /// <summary>
+    /// The template by name, loaded on first use. <paramref name="contained"/> when the caller builds a copy of
+    /// it into an object of its own (a "template" key), which a template must not do to itself; naming one
+    /// as a value ("$station") may come back round, as a catalog of stations named by a station does.
+    /// </summary>
+    internal Template LoadTemplate(string name, string fromFile, string fromPath, bool contained = false)
     {
+        if (contained && ContainmentLoop(name) is { } loop)
+            throw new ContentException(fromFile, fromPath, $"template '{name}' contains itself ({loop})");
         if (templates.TryGetValue(name, out var t)) return t;
         string rel = $"templates/{name}.json";
         string full = Path.Combine(Root, "templates", name + ".json");
@@ -131,6 +145,7 @@ public sealed class ContentLibrary : ISceneProvider
         templates[name] = template;
         // Build once now so that a bad template stops the load instead of a later frame of play; the steps
         // of this build are kept, and every copy made during play replays them.
+        templatesLoading.Add((name, contained));
         try
         {
             var ctx = new ObjectBuilder(this, new World(), rel, keepsPlan: true);
@@ -140,7 +155,20 @@ public sealed class ContentLibrary : ISceneProvider
             if (ctx.Replayable) templatePlans[name] = new TemplatePlan(this, plan);
         }
         catch { templates.Remove(name); templateRoots.Remove(name); throw; }
+        finally { templatesLoading.RemoveAt(templatesLoading.Count - 1); }
         return template;
+    }
+
+    /// <summary>"a > b > a" when building <paramref name="name"/> into the template loading now closes a chain of containment.</summary>
+    private string? ContainmentLoop(string name)
+    {
+        for (int i = templatesLoading.Count - 1; i >= 0; i--)
+        {
+            if (templatesLoading[i].Name == name)
+                return string.Join(" > ", templatesLoading.Skip(i).Select(t => t.Name).Append(name));
+            if (!templatesLoading[i].Contained) return null;
+        }
+        return null;
     }
 
     internal GameObject BuildTemplateObject(string name, World world)
@@ -179,6 +207,8 @@ public sealed class ContentLibrary : ISceneProvider
             ctx.FillMembers(asset, root, "$", skip: "type");
             ctx.ResolveDeferred();
             asset.OnLoaded();
+            if (asset is IContentCheck check && check.CheckContent(new ContentCheckScope()) is { } fault)
+                throw new ContentException(rel, $"$.{fault.Setting}", fault.Message);
         }
         catch { assets.Remove(path); throw; }
         return asset;
@@ -188,21 +218,35 @@ public sealed class ContentLibrary : ISceneProvider
     private static bool IsPlainName(string name) =>
         name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
 
-    private JsonDocument ReadJson(string full, string rel)
+    private static JsonDocument ReadJson(string full, string rel)
     {
-        string text;
-        try { text = File.ReadAllText(full); }
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(full).Length > ContentLimits.MaxFileBytes)
+                throw new ContentException(rel, "$", $"larger than {ContentLimits.MaxFileBytes / (1024 * 1024)} MB");
+            bytes = File.ReadAllBytes(full);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(rel, "$", File.Exists(full) ? $"cannot read: {e.Message}" : "file not found");
         }
+        // Read as text, bytes that are not UTF-8 would silently become question marks in names and labels.
+        if (!Utf8.IsValid(bytes)) throw new ContentException(rel, $"$ (line {ContentLimits.LineOfInvalidUtf8(bytes)})", "not valid UTF-8");
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             throw new ContentException(rel, e.Path is { Length: > 0 } p ? p : $"$ (line {e.LineNumber + 1})", $"not valid JSON: {e.Message}");
         }
+        if (ContentLimits.FirstOverlongArray(doc.RootElement) is { } path)
+        {
+            doc.Dispose();
+            throw new ContentException(rel, path, $"more than {ContentLimits.MaxArrayLength} elements");
+        }
+        return doc;
     }
 }

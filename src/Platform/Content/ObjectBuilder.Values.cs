@@ -17,8 +17,9 @@ internal sealed partial class ObjectBuilder
 
         if (t == typeof(int)) return new ConstantValue(v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Fail(path, $"expected an integer, found {Describe(v)}"));
         if (t == typeof(long)) return new ConstantValue(v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : throw Fail(path, $"expected an integer, found {Describe(v)}"));
-        if (t == typeof(float)) return new ConstantValue(v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Fail(path, $"expected a number, found {Describe(v)}"));
-        if (t == typeof(double)) return new ConstantValue(v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Fail(path, $"expected a number, found {Describe(v)}"));
+        if (t == typeof(float)) return new ConstantValue(Single(v, path));
+        if (t == typeof(double)) return new ConstantValue(v.ValueKind == JsonValueKind.Number && double.IsFinite(v.GetDouble()) ? v.GetDouble()
+            : throw Fail(path, v.ValueKind == JsonValueKind.Number ? $"{v.GetRawText()} is too large a number" : $"expected a number, found {Describe(v)}"));
         if (t == typeof(bool)) return new ConstantValue(v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Fail(path, $"expected true or false, found {Describe(v)}"));
         if (t == typeof(string)) return v.ValueKind == JsonValueKind.Null ? ConstantValue.Null : new ConstantValue(String(v, path));
         if (t.IsEnum)
@@ -92,6 +93,11 @@ internal sealed partial class ObjectBuilder
         return new ListValue(elem, asArray, items);
     }
 
+    // 1e400 reads as infinity: a number too large for the game is a mistake, not a value.
+    private float Single(JsonElement v, string path) =>
+        v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle()) ? v.GetSingle()
+            : throw Fail(path, v.ValueKind == JsonValueKind.Number ? $"{v.GetRawText()} is too large a number" : $"expected a number, found {Describe(v)}");
+
     private string String(JsonElement v, string path) =>
         v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fail(path, $"expected a string, found {Describe(v)}");
 
@@ -103,8 +109,8 @@ internal sealed partial class ObjectBuilder
         int i = 0;
         foreach (var x in v.EnumerateArray())
         {
-            if (x.ValueKind != JsonValueKind.Number) throw Fail($"{path}[{i}]", $"expected a number, found {Describe(x)}");
-            f[i++] = x.GetSingle();
+            f[i] = Single(x, $"{path}[{i}]");
+            i++;
         }
         return f;
     }

@@ -70,7 +70,7 @@ internal sealed partial class ObjectBuilder : IPlanRun
         if (e.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) throw Fail($"{path}.template", "expected a template name");
-            library.LoadTemplate(tpl.GetString()!, file, $"{path}.template");
+            library.LoadTemplate(tpl.GetString()!, file, $"{path}.template", contained: true);
             plan.BaseTemplate = tpl.GetString()!;
             go = library.BuildTemplateObject(plan.BaseTemplate, world ?? new World());
         }
@@ -184,7 +184,7 @@ internal sealed partial class ObjectBuilder : IPlanRun
     /// </summary>
     public void RunContentChecks()
     {
-        var scope = new ContentCheckScope();
+        var scope = new ContentCheckScope { SoundClips = library.SoundClips };
         foreach (var root in Roots) Check(root, "$");
 
         void Check(GameObject go, string near)

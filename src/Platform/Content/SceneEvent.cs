@@ -13,6 +13,9 @@ public sealed class SceneEvent
     public void RemoveListener(Action a) => listeners.Remove(a);
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Whether a listener calls a method of <paramref name="target"/> (as a binding of scene data does).</summary>
+    public bool HasListenerOn(object target) => listeners.Exists(l => ReferenceEquals(l.Target, target));
+
     public void Invoke()
     {
         foreach (var l in listeners.ToArray()) l();

@@ -128,8 +128,8 @@ public sealed class SequenceRunner
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                world.Log.Error($"sequence of {h.owner} failed: {e}");
                 h.IsRunning = false;
+                world.ReportError($"sequence of {h.owner}", e);
                 return;
             }
             if (!Alive(h)) { h.IsRunning = false; return; }

@@ -78,6 +78,43 @@ public class LauncherTests
         Assert.Equal("""{"money":77}""", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
+    /// <summary>Bad content that would once have overflowed the stack: each case writes its files into a copy of the content.</summary>
+    public static TheoryData<string, string, string> Loops => new()
+    {
+        { "recipe loop", "assets/catalog/vault.json", "$.allRecipes[11]" },
+        { "template containing itself", "templates/loop_a.json", "$.object.template" },
+        { "templates containing each other", "templates/loop_b.json", "$.object.children[0].template" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Content_that_loops_exits_3_naming_the_file_and_path(string fault, string file, string jsonPath)
+    {
+        var content = Path.Combine(Path.GetTempPath(), "snack-loop-" + Guid.NewGuid().ToString("N"));
+        CopyDir(RepoPaths.Content, content);
+        void Write(string rel, string json) => File.WriteAllText(Path.Combine(content, rel), json);
+        if (fault == "recipe loop")
+        {
+            Directory.CreateDirectory(Path.Combine(content, "assets/recipes/loop"));
+            Write("assets/recipes/loop/milk.json", """{ "type": "Recipe", "Input": "@items/cream", "Output": "@items/milk" }""");
+            var vault = File.ReadAllText(Path.Combine(content, "assets/catalog/vault.json"));
+            Write("assets/catalog/vault.json", vault.Replace("\"@recipes/topping/sundae\"", "\"@recipes/topping/sundae\", \"@recipes/loop/milk\""));
+        }
+        else
+        {
+            Write("templates/loop_a.json", fault == "template containing itself"
+                ? """{ "object": { "template": "loop_a" } }"""
+                : """{ "object": { "template": "loop_b" } }""");
+            Write("templates/loop_b.json", """{ "object": { "name": "b", "children": [ { "template": "loop_a" } ] } }""");
+            var start = Path.Combine(content, "scenes", "Start.json");
+            Write("scenes/Start.json", File.ReadAllText(start).Replace("\"objects\": [", "\"objects\": [ { \"template\": \"loop_a\" },"));
+        }
+        var (code, _, err) = Launch("--headless", "--frames", "600", "--data-dir", RepoPaths.NewDataDir(), "--content", content);
+        Assert.True(code == 3, err);
+        Assert.Contains($"content error in {file} at {jsonPath}", err);
+        Assert.Contains(fault == "recipe loop" ? "circle" : "contains itself", err);
+    }
+
     [Fact]
     public void A_second_game_on_the_same_data_folder_is_refused_with_exit_4()
     {

@@ -70,6 +70,25 @@ public class WorkQueryTests
     }
 
     [Fact]
+    public void A_loop_of_unpriced_recipes_ends_every_walk_instead_of_overflowing_the_stack()
+    {
+        // Besides A to B to C, a third station turns B back into A: a circle no dish comes out of.
+        var c = TwoStations(c =>
+        {
+            var back = LevelFixture.Recipe(c.B, c.A);
+            LevelFixture.Set(c.F.Level, "alreadyOpenRecipes", c.S1.Recipes.Concat(c.S2.Recipes).Append(back).ToArray());
+            Station(c.F, "s3", back);
+        });
+        var level = c.F.Level;
+        var stray = LevelFixture.Item("stray", 0);
+        Assert.Equal(["c"], Sold(level, c.A));
+        Assert.True(level.CheckCanCreateDrop(c.C));
+        Assert.False(level.CheckCanCreateDrop(stray));
+        Assert.Equal((c.S1, c.B), level.FindNextBuildForConvert(c.A, c.C, false));
+        Assert.Equal((null, null), level.FindNextBuildForConvert(stray, c.A, false));
+    }
+
+    [Fact]
     public void The_next_station_is_found_one_step_back_along_the_chain()
     {
         var c = TwoStations();

@@ -6,15 +6,16 @@ namespace SnackStack.Game.Tests.Workers;
 /// <summary>
 /// A small shop floor written as scene data and loaded through the content loader with the game's own
 /// templates: an orange tree, a juice press, a counter whose customers the test brings, the player far off
-/// in a corner, and workers waiting in a row. Options add a freezer, a showcase or a trash can.
+/// in a corner, a freezer, and workers waiting in a row. Options add a showcase, a trash can or a pad that hires worker 0.
 /// </summary>
 internal sealed class WorkFloor : IDisposable
 {
     private readonly string root;
 
     public WorkFloor(int workers = 1, bool superCustomers = false, bool showcase = false, bool trashCan = false,
-        float pressTriggerSize = 0f, string gridSize = "[1, 1]", int seed = 1)
+        float pressTriggerSize = 0f, string gridSize = "[1, 1]", string workerSettings = "", string extraObjects = "", bool hirePad = false, int seed = 1)
     {
+        options = (workers, superCustomers, showcase, trashCan, pressTriggerSize, gridSize, workerSettings, extraObjects, hirePad, seed);
         root = Path.Combine(Path.GetTempPath(), "snack-work-floor-" + Guid.NewGuid().ToString("N"));
         var content = RepoPaths.Content;
         Directory.CreateDirectory(root);
@@ -26,17 +27,41 @@ internal sealed class WorkFloor : IDisposable
         File.WriteAllText(Path.Combine(templates, "super_customer.json"), SuperCustomer);
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "scenes", "Work Floor.json"),
-            Scene(workers, superCustomers, showcase, trashCan, pressTriggerSize, gridSize));
-
+            Scene(workers, superCustomers, showcase, trashCan, pressTriggerSize, gridSize, workerSettings, extraObjects, hirePad));
         Game = new TestGame(seed, root).Load("Work Floor");
-        Level = Game.Find<LevelController>();
-        Counter = Game.Find<GiveOrderTrigger>();
-        Press = Station("juice press");
-        Workers = Enumerable.Range(0, workers).Select(i => Object("worker " + i).GetComponent<Worker>()!).ToList();
-        Orange = Game.Library.GetAsset<DropInfo>("items/orange", out _)!;
-        Juice = Game.Library.GetAsset<DropInfo>("items/orange_juice", out _)!;
-        Slush = Game.Library.GetAsset<DropInfo>("items/orange_slush", out _)!;
+        (Level, Counter, Press, Workers, Orange, Juice, Slush) = Find();
     }
+
+    /// <summary>The same floor loaded again on the same saved game, as after a restart of the game.</summary>
+    public WorkFloor(WorkFloor before)
+    {
+        root = before.root;
+        options = before.options;
+        ownsRoot = false;
+        Game = new TestGame(options.seed, root, save: p => Copy(before.Game.Preferences, p)).Load("Work Floor");
+        (Level, Counter, Press, Workers, Orange, Juice, Slush) = Find();
+    }
+
+    private (LevelController, GiveOrderTrigger, DropConvertorBuild, List<Worker>, DropInfo, DropInfo, DropInfo) Find()
+    {
+        var level = Game.Find<LevelController>();
+        var workers = Enumerable.Range(0, options.workers).Select(i => Object("worker " + i).GetComponent<Worker>()!).ToList();
+        DropInfo Item(string name) => Game.Library.GetAsset<DropInfo>("items/" + name, out _)!;
+        return (level, Game.Find<GiveOrderTrigger>(), Station("juice press"), workers, Item("orange"), Item("orange_juice"), Item("orange_slush"));
+    }
+
+    private static void Copy(MemoryPreferences from, MemoryPreferences to)
+    {
+        foreach (var (key, value) in from.Values)
+        {
+            if (value is int i) to.SetInt(key, i);
+            else if (value is string s) to.SetString(key, s);
+        }
+    }
+
+    private readonly (int workers, bool superCustomers, bool showcase, bool trashCan, float pressTriggerSize, string gridSize,
+        string workerSettings, string extraObjects, bool hirePad, int seed) options;
+    private readonly bool ownsRoot = true;
 
     public TestGame Game { get; }
     public HeadlessHost Host => Game.Host;
@@ -73,6 +98,7 @@ internal sealed class WorkFloor : IDisposable
 
     public void Dispose()
     {
+        if (!ownsRoot) return;
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }
@@ -81,16 +107,22 @@ internal sealed class WorkFloor : IDisposable
         { "object": { "name": "customer", "template": "customer", "components": [ { "type": "Customer", "isSuperCustomer": true } ] } }
         """;
 
-    private static string Scene(int workers, bool superCustomers, bool showcase, bool trashCan, float pressTriggerSize, string gridSize)
+    private static string Scene(int workers, bool superCustomers, bool showcase, bool trashCan, float pressTriggerSize, string gridSize,
+        string workerSettings, string extraObjects, bool hirePad)
     {
         var rows = string.Join(",\n", Enumerable.Range(0, workers).Select(i => $$"""
             { "name": "worker {{i}}", "template": "worker", "position": [{{-5 + 1.5f * i}}, 0, -4],
-              "components": [ { "type": "Worker", "workerIndex": {{i}}, "gridSize": {{gridSize}} } ] }
+              "components": [ { "type": "Worker", "workerIndex": {{i}}, "gridSize": {{gridSize}}{{workerSettings}} } ] }
             """));
         var pressTrigger = pressTriggerSize > 0
             ? $$""", "components": [ { "type": "BoxCollider", "size": [{{pressTriggerSize}}, 1, {{pressTriggerSize}}], "center": [0, 0.5, -1.2] } ]"""
             : "";
-        var extras = "";
+        var extras = extraObjects.Length > 0 ? "," + extraObjects : "";
+        if (hirePad) extras += """
+            ,{ "name": "hire pad", "template": "build_zone", "position": [-5, 0, -1],
+               "components": [ { "type": "OpenBuild", "id": "work_floor_hire", "openDropCount": [ { "Drop": "@items/money", "Count": 10 } ],
+                                 "OnInitBuild": [ { "target": "#worker 0/Worker", "method": "StartWork" } ] } ] }
+            """;
         if (showcase) extras += """
             ,{ "name": "showcase", "position": [5, 0, -1],
                "components": [ { "type": "BoxCollider", "IsTrigger": true, "size": [1.6, 1, 1.6], "center": [0, 0.5, 0] },

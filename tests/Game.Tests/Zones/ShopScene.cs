@@ -58,10 +58,15 @@ internal sealed class ShopScene : IDisposable
           "components": [ { "type": "OpenBuild", "id": "{{name}}"{{(settings.Length > 0 ? ", " : "")}}{{settings}} } ] }
         """;
 
-    /// <summary>A plain object to unlock: a box that can be seen.</summary>
+    /// <summary>A plain object to unlock: a box that can be seen and hops when bought.</summary>
     public static string Thing(string name, Vector3 at, bool active = true) => $$"""
         { "name": "{{name}}", "position": {{V(at)}}, "active": {{(active ? "true" : "false")}},
-          "components": [ { "type": "ShapeRenderer", "Kind": "Cube", "Size": [1, 1, 1] } ] }
+          "components": [ { "type": "ShapeRenderer", "Kind": "Cube", "Size": [1, 1, 1] }, { "type": "BuildAnimation", "buySoundId": "build" } ] }
+        """;
+
+    /// <summary>The listener that plays a thing's creation flourish when the zone is bought.</summary>
+    public static string Flourish(string thing) => $$"""
+        "OnBuild": [ { "target": "#{{thing}}/BuildAnimation", "method": "CreateAnimation" } ]
         """;
 
     private static string V(Vector3 v) => FormattableString.Invariant($"[{v.X}, {v.Y}, {v.Z}]");

@@ -30,19 +30,20 @@ public class ZoneTests
     [Fact]
     public void A_zone_with_an_empty_price_opens_as_the_level_is_created_without_counting_as_bought()
     {
-        using var shop = new ShopScene(Zone("free", Ahead, "\"openObject\": \"#bench\"") + "," + Thing("bench", new(3, 0, 0), active: false));
+        using var shop = new ShopScene(Zone("free", Ahead, "\"openObject\": \"#bench\", " + Flourish("bench")) + "," + Thing("bench", new(3, 0, 0), active: false));
         var game = shop.Open();
         var zone = ZoneOf(game, "free");
         Assert.True(zone.IsOpen);
         Assert.True(Object(game, "bench").ActiveSelf);
         Assert.False(zone.IsOffered);
+        game.Host.RunSeconds(1.5f);
         Assert.DoesNotContain("build_pop", game.Sound.Played); // no creation flourish: nothing was bought
     }
 
     [Fact]
     public void A_price_of_two_is_paid_one_at_a_time_shown_on_the_pad_and_saved_and_then_opens()
     {
-        using var shop = new ShopScene(Zone("kiosk", Ahead, Price(("money", 2)) + ", \"openObject\": \"#kiosk box\"") + ","
+        using var shop = new ShopScene(Zone("kiosk", Ahead, Price(("money", 2)) + ", \"openObject\": \"#kiosk box\", " + Flourish("kiosk box")) + ","
             + Thing("kiosk box", new(3, 0, 0), active: false));
         var game = shop.Open();
         var zone = ZoneOf(game, "kiosk");
@@ -64,6 +65,8 @@ public class ZoneTests
         Assert.True(Object(game, "kiosk box").ActiveSelf);
         Assert.False(zone.IsOffered);
         Assert.Equal(2, game.SaveData.LevelDropObjects[0].Store[0].Count);
+        game.Host.RunSeconds(1.2f);
+        Assert.Contains("build_pop", game.Sound.Played);
     }
 
     [Fact]
@@ -183,7 +186,7 @@ public class ZoneTests
         var game = shop.Open();
         var zone = ZoneOf(game, "shelf");
         var hud = game.Find<LevelUIController>();
-        Assert.True(zone.Transform.Find("new sign")!.GameObject.ActiveSelf);
+        Assert.True(zone.Transform.Find("pad/new sign")!.GameObject.ActiveSelf);
         game.Host.RunSeconds(0.8f);
         Assert.InRange(zone.Transform.Find("pad")!.LocalScale.X, 0.78f, 0.82f);
 

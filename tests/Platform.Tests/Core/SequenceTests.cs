@@ -75,4 +75,23 @@ public class SequenceTests
         Assert.True(r.Log.Count <= (how == "destroy" ? 2 : 1), string.Join(" | ", r.Log));
         Assert.False(handle.IsRunning);
     }
+
+    private static IEnumerator HandOverThatBreaks(List<string> log)
+    {
+        log.Add("first item");
+        yield return Wait.Seconds(0.1f);
+        throw new InvalidOperationException("the stack ran dry halfway");
+    }
+
+    [Fact]
+    public void A_sequence_that_throws_halfway_fails_the_headless_run_and_stops()
+    {
+        var (host, r) = Make();
+        var handle = r.StartSequence(HandOverThatBreaks(r.Log));
+        var error = Assert.Throws<InvalidOperationException>(() => host.RunFrames(30));
+        Assert.Contains("sequence of r/Runner", error.Message);
+        Assert.Contains("the stack ran dry halfway", error.Message);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(new[] { "first item" }, r.Log);
+    }
 }

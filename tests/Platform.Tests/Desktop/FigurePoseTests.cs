@@ -63,4 +63,50 @@ public class FigurePoseTests
         animator.Enabled = false;
         Assert.Equal(Matrix4x4.Identity, FigurePose.Of(animator, host.World.Time).Body);
     }
+
+    [Fact]
+    public void Every_kind_of_station_work_has_its_own_motion_with_both_hands_in_front()
+    {
+        var motions = new List<List<Matrix4x4>>();
+        for (int kind = 0; kind <= 5; kind++)
+        {
+            var (host, animator) = Figure();
+            animator.SetFloat("Offset", 0.5f);
+            animator.SetBool("IsWork", true);
+            animator.SetFloat("WorkIndex", kind);
+            var seen = new List<Matrix4x4>();
+            for (int i = 0; i < 12; i++)
+            {
+                host.RunFrames(5);
+                var pose = FigurePose.Of(animator, host.World.Time);
+                Assert.True(Hand(pose.LeftArm).Z > 0.6f && Hand(pose.RightArm).Z > 0.6f, $"kind {kind}");
+                seen.Add(pose.LeftArm);
+                seen.Add(pose.RightArm);
+            }
+            motions.Add(seen);
+        }
+        for (int a = 0; a < motions.Count; a++)
+            for (int b = a + 1; b < motions.Count; b++)
+                Assert.False(motions[a].SequenceEqual(motions[b]), $"kinds {a} and {b} move alike");
+    }
+
+    [Fact]
+    public void A_standing_figure_idles_in_the_way_its_idle_number_gives()
+    {
+        Matrix4x4 BodyAt(int way, float seconds)
+        {
+            var (host, animator) = Figure();
+            animator.SetFloat("Offset", 0.25f);
+            animator.SetFloat("Idle", way);
+            host.RunSeconds(seconds);
+            return FigurePose.Of(animator, host.World.Time).Body;
+        }
+        // Looking about turns the body; shifting the weight tips it sideways; plain breathing does neither.
+        static float Yaw(Matrix4x4 m) => MathF.Atan2(m.M31, m.M33);
+        static float Tip(Matrix4x4 m) => MathF.Abs(m.M12);
+        var times = new[] { 0.6f, 1.3f, 2.1f };
+        Assert.True(times.Max(s => MathF.Abs(Yaw(BodyAt(1, s)))) > 0.1f);
+        Assert.True(times.Max(s => Tip(BodyAt(2, s))) > 0.03f);
+        Assert.True(times.Max(s => MathF.Abs(Yaw(BodyAt(0, s))) + Tip(BodyAt(0, s))) < 1e-3f);
+    }
 }
