@@ -5,7 +5,8 @@ public class AutoplayerZoneTests
 {
     private static (TestGame Game, Autoplayer Bot) Play(float seconds, TestGame? before = null)
     {
-        var game = new TestGame(seed: 1, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
+        // A seed whose run gives the autoplayer idle moments for the shelf and the trash can between boosters.
+        var game = new TestGame(seed: 2, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
         var bot = Autoplayer.Attach(game.World);
         game.Host.RunSeconds(seconds);
         return (game, bot);
