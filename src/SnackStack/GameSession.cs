@@ -11,12 +11,14 @@ public sealed class GameSession : IDisposable
     private readonly ILog log;
     private readonly FileAnalyticsReporter analytics;
     private readonly SimulatedAdNetwork ads;
+    private readonly string dataDir;
     private volatile bool stopRequested;
 
     public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log)
     {
         this.options = options;
         this.log = log;
+        this.dataDir = dataDir;
         World = new World(options.Seed, log);
         Library = new ContentLibrary(contentDir, Composition.Types());
         World.Scenes.Provider = Library;
@@ -100,7 +102,7 @@ public sealed class GameSession : IDisposable
 
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
-        var frontendOptions = new FrontendOptions { ContentDir = Library.Root };
+        var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
         var frontend = RaylibFrontend.Create(World, frontendOptions, log, out var failure);
         if (frontend == null)
         {

@@ -101,7 +101,7 @@ public sealed partial class LevelUIController : Component
         screen.SetActive(true);
         var scale = t.LocalScale;
         t.LocalScale = Vector3.Zero;
-        t.DoScale(Vector3.One, OpenScreenTime).SetEase(Ease.OutBack).OnKill(() => t.LocalScale = scale);
+        t.DoScale(Vector3.One, OpenScreenTime).SetEase(Ease.OutBack).SetUnscaled().OnKill(() => t.LocalScale = scale);
     }
 
     /// <summary>Refreshes the money counter from the saved balance, at once or counting.</summary>

@@ -11,7 +11,7 @@ namespace SnackStack.Platform.Raylib;
 /// each picture is rasterised at the size it is shown (rounded up to a few steps, so that a pulsing icon does
 /// not rasterise every frame) and kept as a texture while it is drawn (see <see cref="Sweep"/>).
 /// </summary>
-public sealed unsafe class ArtLibrary : IDisposable
+public sealed unsafe partial class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
     private readonly Dictionary<string, SKPicture> pictures = new(StringComparer.Ordinal);

@@ -39,8 +39,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         var player = new RaylibSoundPlayer();
         if (openDevice)
         {
-            InitAudioDevice();
-            player.deviceOpen = IsAudioDeviceReady();
+            player.deviceOpen = QuietAudioStart.OpenDevice();
         }
         if (!player.deviceOpen) log.Info("audio: no sound device, the game runs silent");
         foreach (var def in defs) player.Add(def);

@@ -62,6 +62,7 @@ public sealed partial class UiRenderer : IDisposable
             }
         }
         DrawJoysticks(ui);
+        DrawFocus(world);
     }
 
     /// <summary>

@@ -7,6 +7,15 @@ public sealed record FrontendOptions
     public int Height { get; init; } = 1280;
     public string Title { get; init; } = "Snack Stack";
 
+    /// <summary>
+    /// Open the first window fitting the screen and remember the window between runs in the data folder
+    /// (the game does; the bare demo window keeps its size).
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>The data folder, where the window is remembered (window.json).</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>The content folder: art/ and audio/ are read from it.</summary>
     public string ContentDir { get; init; } = "content";
 

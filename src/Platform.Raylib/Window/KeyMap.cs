@@ -19,10 +19,11 @@ internal static class KeyMap
         (Key.Digit9, KeyboardKey.Nine),
         (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.E, KeyboardKey.E), (Key.G, KeyboardKey.G),
         (Key.H, KeyboardKey.H), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.P, KeyboardKey.P),
-        (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.T, KeyboardKey.T),
+        (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.T, KeyboardKey.T), (Key.Shift, KeyboardKey.LeftShift),
     };
 
     /// <summary>The keypad's Enter counts as Enter.</summary>
     public static bool IsDown(Key key, KeyboardKey raylib) =>
-        Raylib_cs.Raylib.IsKeyDown(raylib) || (key == Key.Enter && Raylib_cs.Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        Raylib_cs.Raylib.IsKeyDown(raylib) || (key == Key.Enter && Raylib_cs.Raylib.IsKeyDown(KeyboardKey.KpEnter))
+        || (key == Key.Shift && Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift));
 }

@@ -67,6 +67,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         bool msaa = options.Msaa ?? !SoftwareGlLikely();
         var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        if (options.FitToScreen) flags |= ConfigFlags.HiddenWindow; // shown once it is placed
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         var (art, artError) = artTask.Result;
@@ -88,6 +89,9 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
+        frontend.PlaceWindow();
+        frontend.SetIcon();
+        world.Injector.Bind<IAppLifetime>(frontend.Lifetime);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.Injector.Replace<ISoundPlayer>(sound);
         frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
@@ -125,9 +129,8 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     /// <summary>Refresh rate of the monitor the window is on, in Hz; 60 when the system does not say.</summary>
     public int MonitorRefreshRate => GetMonitorRefreshRate(GetCurrentMonitor()) is var hz && hz > 0 ? hz : 60;
 
-    /// <summary>The close button, or Ctrl+Q: the game then quits as at the end of a run, its last save written.</summary>
-    public bool ShouldClose => WindowShouldClose() ||
-        (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) && IsKeyPressed(KeyboardKey.Q);
+    /// <summary>The close button, Ctrl+Q or the pause panel's quit: the game then quits as at the end of a run, its last save written.</summary>
+    public bool ShouldClose => WindowShouldClose() || lifetime.IsQuitRequested;
 
     public float NextFrameDelta()
     {
@@ -141,6 +144,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public void Poll(InputState input)
     {
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+        bool windowKeys = HandleWindowKeys(input);
         bool touching = GetTouchPointCount() > 0;
         bool held = touching || IsMouseButtonDown(MouseButton.Left);
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
@@ -161,6 +165,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         input.PointerHeld = held;
         input.PointerPosition = at;
         foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));
+        if (windowKeys) input.SetKey(Key.Enter, false); // Alt+Enter is the window's
     }
 
     public void Draw(World drawn)
@@ -282,6 +287,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         disposed = true;
         if (haptics != null) haptics.Played -= OnHaptic;
         world.Scenes.SceneActivated -= OnSceneActivated;
+        RememberPlacement();
         worldRenderer.Dispose();
         uiRenderer.Dispose();
         Fonts.Dispose();

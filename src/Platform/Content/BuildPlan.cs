@@ -36,20 +36,35 @@ internal sealed class ObjectPlan
         foreach (var child in Children) child.Build(library, world, run).Transform.SetParent(go.Transform, false);
         return go;
     }
+
+    /// <summary>Compiles every constructor and setter the plan calls, so that replaying it uses no reflection.</summary>
+    public void Compile()
+    {
+        foreach (var c in Components) c.Compile();
+        foreach (var child in Children) child.Compile();
+    }
 }
 
 internal sealed class ComponentPlan(Type type, int reuseIndex, List<MemberOp> members)
 {
+    private Func<object>? make;
+
     public void Build(GameObject go, IPlanRun run)
     {
         Component c;
         if (reuseIndex >= 0) c = go.components[reuseIndex];
         else
         {
-            c = (Component)Activator.CreateInstance(type)!;
+            c = (Component)(make != null ? make() : Activator.CreateInstance(type)!);
             go.AttachComponent(c);
         }
         MemberOp.ApplyAll(c, members, run);
+    }
+
+    public void Compile()
+    {
+        if (reuseIndex < 0) make ??= CompiledAccess.Constructor(type);
+        MemberOp.CompileAll(members);
     }
 }
 
@@ -60,9 +75,16 @@ internal abstract class MemberOp(SettableMember member)
 
     public abstract void Apply(object target, IPlanRun run);
 
+    public virtual void Compile() => Member.Compile();
+
     public static void ApplyAll(object target, List<MemberOp> ops, IPlanRun run)
     {
         foreach (var op in ops) op.Apply(target, run);
+    }
+
+    public static void CompileAll(List<MemberOp> ops)
+    {
+        foreach (var op in ops) op.Compile();
     }
 }
 
@@ -73,16 +95,30 @@ internal sealed class SetMember(SettableMember member, ValuePlan value) : Member
         var v = value.Make(run, new Slot(target, Member));
         if (v != Deferred.Value) Member.Set(target, v);
     }
+
+    public override void Compile()
+    {
+        base.Compile();
+        value.Compile();
+    }
 }
 
 /// <summary>A bindable event: the component's own (or a new one), with listeners bound once every object exists.</summary>
 internal sealed class BindEvent(SettableMember member, List<BindPlan> listeners) : MemberOp(member)
 {
+    private Func<object>? makeEvent;
+
     public override void Apply(object target, IPlanRun run)
     {
-        var ev = Member.Get(target) ?? Activator.CreateInstance(Member.Type)!;
+        var ev = Member.Get(target) ?? (makeEvent != null ? makeEvent() : Activator.CreateInstance(Member.Type)!);
         Member.Set(target, ev);
         foreach (var l in listeners) run.DeferBind(l, ev);
+    }
+
+    public override void Compile()
+    {
+        base.Compile();
+        makeEvent ??= CompiledAccess.Constructor(Member.Type);
     }
 }
 
@@ -91,6 +127,9 @@ internal abstract class ValuePlan
 {
     /// <summary>The value, or <see cref="Deferred.Value"/> when a reference is written into the slot later.</summary>
     public abstract object? Make(IPlanRun run, Slot slot);
+
+    /// <summary>Compiles what making the value calls; a value made of constants has nothing to compile.</summary>
+    public virtual void Compile() { }
 }
 
 /// <summary>A value nothing changes, shared by every copy.</summary>
@@ -107,6 +146,7 @@ internal sealed class ListValue : ValuePlan
     private readonly Type? listType;
     private readonly object? emptyElement;
     private readonly ValuePlan[] items;
+    private Func<object>? makeList;
 
     public ListValue(Type element, bool asArray, ValuePlan[] items)
     {
@@ -116,9 +156,16 @@ internal sealed class ListValue : ValuePlan
         emptyElement = element.IsValueType ? Activator.CreateInstance(element) : null;
     }
 
+    public override void Compile()
+    {
+        if (listType != null) makeList ??= CompiledAccess.Constructor(listType);
+        foreach (var item in items) item.Compile();
+    }
+
     public override object? Make(IPlanRun run, Slot slot)
     {
-        IList list = listType == null ? Array.CreateInstance(element, items.Length) : (IList)Activator.CreateInstance(listType)!;
+        IList list = listType == null ? Array.CreateInstance(element, items.Length)
+            : (IList)(makeList != null ? makeList() : Activator.CreateInstance(listType)!);
         for (int i = 0; i < items.Length; i++)
         {
             if (listType != null) list.Add(emptyElement);
@@ -132,11 +179,19 @@ internal sealed class ListValue : ValuePlan
 /// <summary>An object of plain settings (a class or struct written as a JSON object).</summary>
 internal sealed class RecordValue(Type type, List<MemberOp> members) : ValuePlan
 {
+    private Func<object>? make;
+
     public override object? Make(IPlanRun run, Slot slot)
     {
-        var record = Activator.CreateInstance(type)!;
+        var record = make != null ? make() : Activator.CreateInstance(type)!;
         MemberOp.ApplyAll(record, members, run);
         return record;
+    }
+
+    public override void Compile()
+    {
+        make ??= CompiledAccess.Constructor(type);
+        MemberOp.CompileAll(members);
     }
 }
 
@@ -167,27 +222,43 @@ internal sealed class BindPlan(Type? argument, string target, string method, str
     public PlanLocation? Found { get; set; }
     public MethodInfo? FoundMethod { get; set; }
 
+    // How a copy adds the listener the first build found: made once for the argument's type and the method.
+    private Action<object, Component, MethodInfo, bool>? add;
+    private MethodInfo? takesArgumentOf;
+    private bool takesArgument;
+
     /// <summary>Adds <paramref name="m"/> on <paramref name="c"/> as a listener of <paramref name="ev"/>.</summary>
     public void AddListener(object ev, Component c, MethodInfo m)
     {
-        if (Argument == null)
+        add ??= Argument == null
+            ? Listener.Add
+            : typeof(Listener<>).MakeGenericType(Argument).GetMethod(nameof(Listener<int>.Add))!
+                .CreateDelegate<Action<object, Component, MethodInfo, bool>>();
+        if (!ReferenceEquals(takesArgumentOf, m))
         {
-            ((SceneEvent)ev).AddListener((Action)m.CreateDelegate(typeof(Action), c));
-            return;
+            takesArgument = m.GetParameters().Length == 1;
+            takesArgumentOf = m;
         }
-        var add = ev.GetType().GetMethod(nameof(SceneEvent<int>.AddListener))!;
-        var actionType = typeof(Action<>).MakeGenericType(Argument);
-        Delegate d = m.GetParameters().Length == 1
-            ? m.CreateDelegate(actionType, c)
-            : WrapNoArg(Argument, (Action)m.CreateDelegate(typeof(Action), c));
-        add.Invoke(ev, [d]);
+        add(ev, c, m, takesArgument);
     }
 
-    private static Delegate WrapNoArg(Type arg, Action a) =>
-        (Delegate)typeof(BindPlan).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(arg).Invoke(null, [a])!;
+    private static class Listener
+    {
+        public static void Add(object ev, Component c, MethodInfo m, bool _) => ((SceneEvent)ev).AddListener(m.CreateDelegate<Action>(c));
+    }
 
-    private static Action<T> Wrap<T>(Action a) => _ => a();
+    private static class Listener<T>
+    {
+        public static void Add(object ev, Component c, MethodInfo m, bool takesArgument)
+        {
+            if (takesArgument) ((SceneEvent<T>)ev).AddListener(m.CreateDelegate<Action<T>>(c));
+            else
+            {
+                var call = m.CreateDelegate<Action>(c);
+                ((SceneEvent<T>)ev).AddListener(_ => call());
+            }
+        }
+    }
 }
 
 /// <summary>Marks a reference filled in later, when every object of the file exists.</summary>
@@ -255,10 +326,22 @@ internal sealed class PlanLocation(int[] childPath, int component)
 }
 
 /// <summary>A template compiled from its first build: making a copy replays the steps, with no JSON and no lookups by name.</summary>
-internal sealed class TemplatePlan(ContentLibrary library, ObjectPlan root)
+internal sealed class TemplatePlan
 {
+    private readonly ContentLibrary library;
+    private readonly ObjectPlan root;
+    private int builds;
+
+    public TemplatePlan(ContentLibrary library, ObjectPlan root)
+    {
+        this.library = library;
+        this.root = root;
+    }
+
     public GameObject Build(World world)
     {
+        // A template made once (a level's HUD) is not worth compiling; one made again is made all through play.
+        if (Interlocked.Increment(ref builds) == 2) root.Compile();
         var run = new Replay();
         var go = root.Build(library, world, run);
         run.Finish(go);

@@ -8,18 +8,34 @@ internal sealed class SettableMember
 {
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
+    // Compiled once a template's plan uses the member; scenes, read once, do with reflection.
+    private Action<object, object?>? compiledSet;
+    private Func<object, object?>? compiledGet;
 
     public SettableMember(FieldInfo f) { field = f; Type = f.FieldType; }
     public SettableMember(PropertyInfo p) { property = p; Type = p.PropertyType; }
 
     public Type Type { get; }
 
-    public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
+    public object? Get(object target)
+    {
+        if (compiledGet != null) return compiledGet(target);
+        return field != null ? field.GetValue(target) : property!.GetValue(target);
+    }
 
     public void Set(object target, object? value)
     {
-        if (field != null) field.SetValue(target, value);
+        if (compiledSet != null) compiledSet(target, value);
+        else if (field != null) field.SetValue(target, value);
         else property!.SetValue(target, value);
+    }
+
+    /// <summary>Compiles the member's getter and setter, for a plan that is replayed for every copy made in play.</summary>
+    public void Compile()
+    {
+        if (compiledSet != null) return;
+        compiledGet = field != null ? CompiledAccess.Getter(field) : CompiledAccess.Getter(property!);
+        compiledSet = field != null ? CompiledAccess.Setter(field) : CompiledAccess.Setter(property!);
     }
 
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> cache = new();

@@ -1,57 +1,109 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace SnackStack.Platform;
 
 /// <summary>
-/// Setters, getters and constructors compiled once per member or type, so that objects made during play
-/// (templates, injection) cost a delegate call per member instead of a reflective one.
+/// Setters, getters and constructors compiled once per member or type into small methods of their own, so
+/// that objects made during play (template copies, injection) cost a delegate call per member instead of a
+/// reflective one. A member of a struct is written through reflection, which writes into the boxed copy.
 /// </summary>
 internal static class CompiledAccess
 {
     public static Action<object, object?> Setter(FieldInfo f)
     {
-        // A field of a boxed struct must be written in the box; reflection does that, a compiled unbox would copy.
-        if (f.DeclaringType!.IsValueType || f.IsInitOnly) return f.SetValue;
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Assign(
-            Expression.Field(Expression.Convert(target, f.DeclaringType), f),
-            Expression.Convert(value, f.FieldType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+        var owner = f.DeclaringType!;
+        if (owner.IsValueType || f.IsInitOnly || f.IsStatic) return f.SetValue;
+        var m = NewMethod("set_" + f.Name, typeof(void), owner, typeof(object), typeof(object));
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        EmitFromObject(il, f.FieldType);
+        il.Emit(OpCodes.Stfld, f);
+        il.Emit(OpCodes.Ret);
+        return NullSafe(m.CreateDelegate<Action<object, object?>>(), f.FieldType);
     }
 
     public static Action<object, object?> Setter(PropertyInfo p)
     {
+        var owner = p.DeclaringType!;
         var set = p.GetSetMethod(nonPublic: true) ?? throw new ArgumentException($"{p.Name} has no setter");
-        if (p.DeclaringType!.IsValueType) return p.SetValue;
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Call(Expression.Convert(target, p.DeclaringType), set, Expression.Convert(value, p.PropertyType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+        if (owner.IsValueType || set.IsStatic) return p.SetValue;
+        var m = NewMethod("set_" + p.Name, typeof(void), owner, typeof(object), typeof(object));
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        EmitFromObject(il, p.PropertyType);
+        il.Emit(OpCodes.Callvirt, set);
+        il.Emit(OpCodes.Ret);
+        return NullSafe(m.CreateDelegate<Action<object, object?>>(), p.PropertyType);
     }
 
     public static Func<object, object?> Getter(FieldInfo f)
     {
-        if (f.DeclaringType!.IsValueType) return f.GetValue;
-        var target = Expression.Parameter(typeof(object), "target");
-        var body = Expression.Convert(Expression.Field(Expression.Convert(target, f.DeclaringType), f), typeof(object));
-        return Expression.Lambda<Func<object, object?>>(body, target).Compile();
+        var owner = f.DeclaringType!;
+        if (owner.IsValueType || f.IsStatic) return f.GetValue;
+        var m = NewMethod("get_" + f.Name, typeof(object), owner, typeof(object));
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, f);
+        if (f.FieldType.IsValueType) il.Emit(OpCodes.Box, f.FieldType);
+        il.Emit(OpCodes.Ret);
+        return m.CreateDelegate<Func<object, object?>>();
     }
 
     public static Func<object, object?> Getter(PropertyInfo p)
     {
+        var owner = p.DeclaringType!;
         var get = p.GetGetMethod(nonPublic: true);
-        if (get == null || p.DeclaringType!.IsValueType) return p.GetValue;
-        var target = Expression.Parameter(typeof(object), "target");
-        var body = Expression.Convert(Expression.Call(Expression.Convert(target, p.DeclaringType), get), typeof(object));
-        return Expression.Lambda<Func<object, object?>>(body, target).Compile();
+        if (get == null || owner.IsValueType || get.IsStatic) return p.GetValue;
+        var m = NewMethod("get_" + p.Name, typeof(object), owner, typeof(object));
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Callvirt, get);
+        if (p.PropertyType.IsValueType) il.Emit(OpCodes.Box, p.PropertyType);
+        il.Emit(OpCodes.Ret);
+        return m.CreateDelegate<Func<object, object?>>();
     }
 
-    /// <summary>Calls the type's parameterless constructor (a struct's default value, boxed).</summary>
+    /// <summary>Calls the type's parameterless constructor; a struct comes as its default value, boxed.</summary>
     public static Func<object> Constructor(Type type)
     {
-        Expression make = type.IsValueType ? Expression.Default(type) : Expression.New(type);
-        return Expression.Lambda<Func<object>>(Expression.Convert(make, typeof(object))).Compile();
+        var m = NewMethod("new_" + type.Name, typeof(object), type);
+        var il = m.GetILGenerator();
+        if (type.IsValueType)
+        {
+            var local = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldloca_S, local);
+            il.Emit(OpCodes.Initobj, type);
+            il.Emit(OpCodes.Ldloc_0);
+            il.Emit(OpCodes.Box, type);
+        }
+        else
+        {
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new MissingMethodException($"{type.Name} has no parameterless constructor");
+            il.Emit(OpCodes.Newobj, ctor);
+        }
+        il.Emit(OpCodes.Ret);
+        return m.CreateDelegate<Func<object>>();
+    }
+
+    private static DynamicMethod NewMethod(string name, Type returns, Type owner, params Type[] parameters) =>
+        new(name, returns, parameters, owner.Module, skipVisibility: true);
+
+    private static void EmitFromObject(ILGenerator il, Type t) =>
+        il.Emit(t.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, t);
+
+    /// <summary>None written into a plain struct member means its default, as reflection has it.</summary>
+    private static Action<object, object?> NullSafe(Action<object, object?> set, Type memberType)
+    {
+        if (!memberType.IsValueType || Nullable.GetUnderlyingType(memberType) != null) return set;
+        var empty = Activator.CreateInstance(memberType);
+        return (target, value) => set(target, value ?? empty);
     }
 }

@@ -54,7 +54,7 @@ public sealed class World
     /// <summary>The frame's length on the host's clock, whatever <see cref="TimeScale"/> says.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>How fast game time runs against the host's clock: 0 holds the game still (under an ad), 1 is normal.</summary>
+    /// <summary>How fast game time runs against the host's clock: 0 holds the game still (under an ad, while paused), 1 is normal.</summary>
     public float TimeScale
     {
         get => timeScale;
@@ -118,7 +118,7 @@ public sealed class World
         }
         Lifecycle.RunUpdate();
         Sequences.Tick();
-        Tweens.Tick(dt);
+        Tweens.Tick(dt, UnscaledDeltaTime);
         Lifecycle.RunLateUpdate();
         Scenes.Tick();
         Lifecycle.ProcessDestroyed();

@@ -6,7 +6,7 @@ public enum Key
 {
     None, W, A, S, D, Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab,
     F1, F2, F3, F4, F5, F12, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    B, C, E, G, H, M, N, P, Q, R, T,
+    B, C, E, G, H, M, N, P, Q, R, T, Shift,
 }
 
 /// <summary>Fills the input state once per frame (the window's mouse and keys, or a script).</summary>
@@ -37,6 +37,12 @@ public sealed class InputState
 
     /// <summary>An axis forced by the autoplayer or a test, in place of a dragged joystick. Null: none.</summary>
     public Vector2? JoystickOverride { get; set; }
+
+    /// <summary>Whether the window has the keyboard focus; headless runs always do.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Takes a press out of this frame, so that one key press does one thing (closing a popup, not pausing too).</summary>
+    public bool ConsumeKeyPress(Key key) => pressed.Remove(key);
 
     public void SetKey(Key key, bool down)
     {

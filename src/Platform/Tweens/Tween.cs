@@ -84,6 +84,9 @@ public abstract class Tween
 
     // ---- played by the manager (root tweens) ----
 
+    /// <summary>Runs on real time, also while the game is paused (screens that pop up over a paused game).</summary>
+    internal bool isUnscaled;
+
     internal void Advance(float dt)
     {
         advanced = true;

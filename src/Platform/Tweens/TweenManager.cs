@@ -85,14 +85,16 @@ public sealed partial class TweenManager
 
     private static bool IsRoot(Tween t) => t.IsActive && t.parent == null;
 
-    internal void Tick(float dt)
+    internal void Tick(float dt) => Tick(dt, dt);
+
+    internal void Tick(float dt, float unscaledDt)
     {
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var t = running[i];
             if (!IsRoot(t)) continue;
-            try { t.Advance(dt); }
+            try { t.Advance(t.isUnscaled ? unscaledDt : dt); }
             catch (Exception e)
             {
                 world.ReportError($"tween of {t.Target}", e);

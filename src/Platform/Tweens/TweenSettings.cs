@@ -32,6 +32,13 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Plays on real time, so it also moves while the game is paused.</summary>
+    public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween
+    {
+        tween.isUnscaled = unscaled;
+        return tween;
+    }
+
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween.Target = target;

@@ -6,7 +6,7 @@ public class AutoplayerZoneTests
     private static (TestGame Game, Autoplayer Bot) Play(float seconds, TestGame? before = null)
     {
         // A seed whose run gives the autoplayer idle moments for the shelf and the trash can between boosters.
-        var game = new TestGame(seed: 2, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
+        var game = new TestGame(seed: 3, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
         var bot = Autoplayer.Attach(game.World);
         game.Host.RunSeconds(seconds);
         return (game, bot);

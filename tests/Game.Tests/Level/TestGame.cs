@@ -16,7 +16,7 @@ internal sealed class TestGame
         Ads = new SimulatedAdNetwork(adSettings ?? new SimulatedAdSettings(), AdPolicy.WatchToEnd, Log);
         Ads.Attach(World);
         AppInfo = new AppInfo { ScreenRefreshRate = refreshRate, ContentPath = Library.Root };
-        SaveData = GameSetup.Configure(World, Library, Preferences, Ads, Analytics, Haptics, AppInfo, Sound);
+        SaveData = GameSetup.Configure(World, Library, Preferences, Ads, Analytics, Haptics, AppInfo, Sound, Links);
     }
 
     public HeadlessHost Host { get; }
@@ -28,6 +28,7 @@ internal sealed class TestGame
     public MemoryAnalyticsReporter Analytics { get; } = new();
     public RecordingHaptics Haptics { get; } = new();
     public SilentSoundPlayer Sound { get; } = new();
+    public RecordingLinkOpener Links { get; } = new();
     public AppInfo AppInfo { get; }
     public SaveDataManager SaveData { get; }
 

@@ -5,11 +5,9 @@ namespace SnackStack.Game.Tests.UI;
 public class SettingsAndRateUsTests
 {
     /// <summary>Level 1 with the shipped HUD (its rate-us panel opens from level 3, waits a day after a "not now").</summary>
-    private static TestGame Play(Action<MemoryPreferences>? save = null, RecordingLinkOpener? links = null)
+    private static TestGame Play(Action<MemoryPreferences>? save = null)
     {
-        var game = new TestGame(save: save);
-        if (links != null) game.World.Injector.Bind<ILinkOpener>(links);
-        game.Load("Level 1");
+        var game = new TestGame(save: save).Load("Level 1");
         game.Host.RunFrames(2);
         return game;
     }
@@ -66,8 +64,8 @@ public class SettingsAndRateUsTests
     [Fact]
     public void Accepting_opens_the_store_page_and_the_panel_never_shows_again()
     {
-        var links = new RecordingLinkOpener();
-        var game = Play(p => p.SetInt("last_level", 3), links);
+        var game = Play(p => p.SetInt("last_level", 3));
+        var links = game.Links;
         var panel = RateUs(game);
         Assert.True(panel.RateUsButton!.Click());
         Assert.False(panel.IsShown);
@@ -158,8 +156,8 @@ public class SettingsAndRateUsTests
     [Fact]
     public void The_privacy_and_terms_documents_open_as_file_links_into_the_content_folder()
     {
-        var links = new RecordingLinkOpener();
-        var game = Play(links: links);
+        var game = Play();
+        var links = game.Links;
         var hud = game.Find<LevelUIController>();
         hud.ShowSettings();
         hud.SettingPopup!.OpenPrivacyAndPolicy();

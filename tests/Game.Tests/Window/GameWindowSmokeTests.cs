@@ -30,7 +30,9 @@ public class GameWindowSmokeTests
             // Vertical sync follows the monitor the window opened on.
             Assert.Matches(@"display: \d+ Hz, vertical sync (on|off)", File.ReadAllText(Path.Combine(data, "game.log")));
             var (width, height, pixels) = PngReader.Read(shot);
-            Assert.Equal((720, 1280), (width, height));
+            // The first window fits the 800x1400 test screen, in the game's portrait aspect.
+            Assert.InRange(height, 1000, 1400 * 0.9);
+            Assert.Equal(height * 720 / 1280.0, width, 1.0);
             Assert.True(pixels.Distinct().Count() > 2000, $"only {pixels.Distinct().Count()} colours in the screenshot");
             Assert.True(pixels.GroupBy(p => p).Max(g => g.Count()) < pixels.Length / 2, "one colour covers half the screenshot");
         }

@@ -60,10 +60,12 @@ public class TemplateCopyTests
         var (world, template, _) = Load();
         var one = world.Instantiate(template);
         var two = world.Instantiate(template);
+        // From the second copy on, the plan runs compiled: a third copy is made the way play makes them.
+        var three = world.Instantiate(template);
         var shop1 = one.GetComponent<Shop>()!;
         var shop2 = two.GetComponent<Shop>()!;
 
-        foreach (var (go, shop) in new[] { (one, shop1), (two, shop2) })
+        foreach (var (go, shop) in new[] { (one, shop1), (two, shop2), (three, three.GetComponent<Shop>()!) })
         {
             Assert.Equal([go.Find("a")!.Transform, go.Find("b/c")!.Transform], shop.points);
             Assert.Same(go.Find("b")!.GetComponent<Stall>(), shop.stall);
