@@ -40,6 +40,10 @@ public sealed partial class Autoplayer
             case GiveOrderTrigger counter when counter.MoneyDrops.Count > 0:
                 errand = Errand.Collect;
                 break;
+            case OpenBuild zone when zone.IsOffered && !zone.IsOpen && zone.NeedDrop != null && (zone.IsRewarded || player!.Save.Money > 0):
+                errand = Errand.Buy;
+                paidAtStart = zone.PaidOf(zone.NeedDrop);
+                break;
             default:
                 return false;
         }
@@ -55,14 +59,17 @@ public sealed partial class Autoplayer
     /// </summary>
     private bool IsOffTutorial()
     {
-        if (interacted || wasInZone) return false;
         var guide = FindTutorial();
         if (guide is not { IsStepShown: true, IsArrowShown: true }) return false;
         var building = BuildingUnder(guide.Arrow!.Position);
         if (building == null) return false;
-        if (!ReferenceEquals(building, target)) return true;
-        NoteFollowed(guide);
-        return false;
+        if (ReferenceEquals(building, target))
+        {
+            NoteFollowed(guide);
+            return false;
+        }
+        // Once at its building the errand is finished first, as a player finishes a hand-over.
+        return !interacted && !wasInZone;
     }
 
     private void NoteFollowed(TutorialController guide)
@@ -81,7 +88,7 @@ public sealed partial class Autoplayer
         return tutorial != null && tutorial.IsAlive ? tutorial : null;
     }
 
-    /// <summary>The producer output, station or counter whose zone lies nearest to the point on the floor.</summary>
+    /// <summary>The producer output, station, counter or zone on offer whose trigger lies nearest to the point on the floor.</summary>
     private Component? BuildingUnder(System.Numerics.Vector3 point)
     {
         Component? best = null;
@@ -96,6 +103,7 @@ public sealed partial class Autoplayer
         foreach (var output in level!.OutputBuilds) Consider(output);
         foreach (var station in level.ConvertorBuilds) Consider(station);
         foreach (var counter in level.GiveOrderTriggers) Consider(counter);
+        foreach (var zone in level.OpenBuildTriggers) if (zone.IsOffered) Consider(zone);
         return best;
     }
 

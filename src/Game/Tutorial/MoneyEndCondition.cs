@@ -4,13 +4,15 @@ using SnackStack.Platform;
 namespace SnackStack.Game;
 
 /// <summary>
-/// Succeeds once the saved money reaches <see cref="money"/>, with the arrow on <see cref="arrowPlace"/>
-/// (where the money lies) meanwhile. Money pickups change no carried items, so the balance is looked
-/// at every frame rather than on the player's store changes.
+/// Succeeds once the saved money reaches <see cref="money"/>, or what <see cref="forZone"/> still asks
+/// when a zone is named, with the arrow on <see cref="arrowPlace"/> (where the money lies) meanwhile.
+/// Money pickups change no carried items, so the balance is looked at every frame rather than on the
+/// player's store changes.
 /// </summary>
 public sealed class MoneyEndCondition : TutorialEndCondition
 {
     [Setting] private int money;
+    [Setting] private OpenBuild? forZone;
     [Setting] private Transform? arrowPlace;
 
     [Inject] private SaveDataManager? saveData;
@@ -21,7 +23,7 @@ public sealed class MoneyEndCondition : TutorialEndCondition
     public override void Track(Transform arrow, PlayerMoveController player)
     {
         arrowTransform = arrow;
-        if (Balance >= money)
+        if (Balance >= Threshold)
         {
             Complete(true);
             return;
@@ -43,11 +45,16 @@ public sealed class MoneyEndCondition : TutorialEndCondition
 
     private IEnumerator WaitForMoney()
     {
-        yield return Wait.Until(() => Balance >= money);
+        yield return Wait.Until(() => Balance >= Threshold);
         waitForMoney = null;
         ForceStop();
         Complete(true);
     }
+
+    /// <summary>The zone's remaining price in money (an open or ad-paid zone asks none), else the set amount.</summary>
+    private int Threshold => forZone is { NeedDrop: { } drop } zone && !zone.IsOpen && !zone.IsRewarded
+        ? zone.NeedDropCount(drop)
+        : forZone != null ? 0 : money;
 
     private int Balance => (saveData ?? GameServices.Current.SaveData)?.Money ?? 0;
 }

@@ -9,7 +9,7 @@ namespace SnackStack.Game.Tests.Tutorial;
 public class LevelOneTutorialTests
 {
     private static readonly string[] StepNames =
-        ["move", "pick_oranges", "press_oranges", "cook_faster", "serve_customer", "collect_money", "open_next_level"];
+        ["move", "pick_oranges", "press_oranges", "cook_faster", "serve_customer", "collect_money", "earn_money", "buy_zone", "open_next_level"];
 
     private static TestGame LevelOne(int savedStep = 0, string? store = null) =>
         new TestGame(save: prefs =>
@@ -61,8 +61,8 @@ public class LevelOneTutorialTests
     }
 
     [Theory]
-    [InlineData(7)] // every step done: the saved count stands on the closing step
-    [InlineData(8)] // and past it, once that closing step was run too
+    [InlineData(9)]  // every step done: the saved count stands on the closing step
+    [InlineData(10)] // and past it, once that closing step was run too
     public void A_finished_tutorial_never_shows_again(int savedStep)
     {
         var game = LevelOne(savedStep);
@@ -82,13 +82,13 @@ public class LevelOneTutorialTests
         var tutorial = game.Find<TutorialController>();
         var bot = Autoplayer.Attach(game.World);
 
-        Assert.True(game.Host.RunUntil(() => !tutorial.IsAlive || tutorial.CurrentStepIndex >= 6 && !tutorial.IsRunning || game.ActiveScene != "Level 1", 600f),
+        Assert.True(game.Host.RunUntil(() => !tutorial.IsAlive || tutorial.CurrentStepIndex >= 8 && !tutorial.IsRunning || game.ActiveScene != "Level 1", 600f),
             $"the tutorial stopped at step {tutorial.CurrentStepIndex}: {bot.Doing}");
 
         var names = game.Analytics.All.Where(e => e.Name == "tutorial").Select(e => e.Parameters[0].Value).ToList();
         Assert.Equal(StepNames, names);
-        // Picking, pressing, serving and collecting were each found by the arrow, not by the orders.
-        Assert.Equal(new[] { 1, 2, 4, 5 }, bot.TutorialStepsFollowed);
+        // Picking, pressing, serving, collecting and buying the zone were each found by the arrow, not by the orders.
+        Assert.Equal(new[] { 1, 2, 4, 5, 6, 7 }, bot.TutorialStepsFollowed);
         Assert.Equal(0, game.World.ErrorCount);
     }
 
@@ -112,5 +112,48 @@ public class LevelOneTutorialTests
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
         Assert.Equal(0, prefs.RootElement.TryGetProperty(SaveDataManager.LAST_TUTORIAL_STEP, out var step) ? step.GetInt32() : 0);
         Assert.True(prefs.RootElement.GetProperty(SaveDataManager.LAST_LEVEL).GetInt32() >= 2);
+    }
+}
+
+[Collection("Saved state")]
+public class LevelOneZoneStepTests
+{
+    private static TestGame LevelOne(int savedStep, string? zones = null) =>
+        new TestGame(save: prefs =>
+        {
+            prefs.SetInt(SaveDataManager.LAST_TUTORIAL_STEP, savedStep);
+            if (zones != null) prefs.SetString(SaveDataManager.LEVEL_DROP_OBJECTS, zones);
+        }).Load("Level 1");
+
+    [Fact]
+    public void Saving_up_ends_when_the_coins_reach_the_freezer_s_price_and_the_arrow_then_shows_its_pad()
+    {
+        var game = LevelOne(savedStep: 6);
+        var tutorial = game.Find<TutorialController>();
+        var player = game.Find<PlayerMoveController>();
+        var freezer = game.World.Scenes.ActiveScene!.Find("freezer zone")!.GetComponent<OpenBuild>()!;
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(6, tutorial.CurrentStepIndex);
+
+        player.AddToStore(player.MoneyDropInfo, freezer.NeedDropCount(freezer.NeedDrop!) - 1, null);
+        game.Host.RunSeconds(0.2f);
+        Assert.Equal(6, tutorial.CurrentStepIndex);
+
+        player.AddToStore(player.MoneyDropInfo, 1, null);
+        game.Host.RunSeconds(0.2f);
+        Assert.Equal(7, tutorial.CurrentStepIndex);
+        Assert.True(tutorial.IsArrowShown);
+        Assert.Equal(freezer.TutorialPlace!.Position, tutorial.Arrow!.Position);
+    }
+
+    [Fact]
+    public void The_buying_step_of_a_freezer_already_paid_for_completes_as_soon_as_it_begins()
+    {
+        var game = LevelOne(savedStep: 7, zones: """{"Elements":[{"Id":"level1_freezer","Store":[{"Count":30,"DropName":"Money"}]}]}""");
+        var tutorial = game.Find<TutorialController>();
+        game.Host.RunSeconds(0.5f);
+
+        Assert.Equal(8, tutorial.CurrentStepIndex);
+        Assert.Equal(new[] { "buy_zone" }, game.Analytics.All.Where(e => e.Name == "tutorial").Select(e => e.Parameters[0].Value));
     }
 }

@@ -5,7 +5,7 @@ namespace SnackStack.Game.Tests.Tutorial;
 /// <summary>
 /// A small level written as scene data: a floor, the level, the player, a tutorial whose steps the test
 /// writes, and whatever other objects the test adds. It loads through the content loader from a folder
-/// that holds this one scene beside the game's own assets and templates, so the steps are read exactly
+/// that holds this scene beside the game's own scenes, assets and templates, so the steps are read exactly
 /// as a level's are. The test parts below may be named in that data too.
 /// </summary>
 internal sealed class TutorialFixture
@@ -18,6 +18,8 @@ internal sealed class TutorialFixture
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         foreach (var folder in new[] { "assets", "templates", "art", "audio" })
             Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(RepoPaths.Content, folder));
+        foreach (var scene in Directory.GetFiles(Path.Combine(RepoPaths.Content, "scenes"), "*.json"))
+            File.CreateSymbolicLink(Path.Combine(root, "scenes", Path.GetFileName(scene)), scene);
         File.WriteAllText(Path.Combine(root, "scenes", SceneName + ".json"), Scene(steps, objects, tutorialObjects));
 
         Game = new TestGame(contentRoot: root, save: prefs =>

@@ -231,3 +231,24 @@ public class TutorialStepTests
         Assert.False(line.Enabled);
     }
 }
+
+[Collection("Saved state")]
+public class TutorialLeavingTests
+{
+    [Fact]
+    public void A_level_left_in_the_middle_of_a_step_leaves_nothing_listening_in_the_next_one()
+    {
+        var f = new TutorialFixture("""{ "EndCondition": "#tutorial/move", "StepName": "move" }, { "StepName": "after" }""",
+            tutorialObjects: """, { "name": "move", "components": [ { "type": "MoveEndCondition", "vaultManager": "@catalog/vault" } ] }""").Begin();
+        Assert.True(f.Tutorial.IsStepShown);
+
+        f.Game.Load("Level 2");
+        f.Host.RunSeconds(0.5f);
+        // The catalog outlives the level: a player walking in the next level raises its move event.
+        f.Game.Library.GetAsset<GameVaultManager>("catalog/vault", out _)!.PlayerMove();
+
+        Assert.Equal(0, f.SavedStep);
+        Assert.Empty(f.StepsReported);
+        Assert.Equal(0, f.Game.World.ErrorCount);
+    }
+}

@@ -19,7 +19,8 @@ public sealed class PauseController : Component
     [Inject] private LevelUIController? levelUIController;
     [Inject(Optional = true)] private IAppLifetime? lifetime;
 
-    private bool hadFocus = true;
+    // Only a focus the window had and lost pauses: a window that opens behind another one plays on until then.
+    private bool hadFocus;
 
     public bool IsPaused { get; private set; }
 
