@@ -32,38 +32,49 @@ public sealed class AdPolicyEndToEndTests
         int offers = Count("video_ads_started", "rewarded", "booster");
         Assert.True(offers >= 1, string.Join("\n", events));
         Assert.Equal(offers, Count("video_ads_available", "rewarded", "booster"));
-        bool boosted = log.Contains("Boosters: ") && log.Contains(" active for ");
-        int boosterWatched = Count("video_ads_watch", "rewarded", "booster");
+        int activations = Lines(log, "Boosters: ");
+        int rewardsGranted = Count("video_ads_watch", "rewarded", "booster") + Count("video_ads_watch", "rewarded", "level_timer_booster");
+        // Every booster came with its ad's completion, and every completion gave its booster.
+        Assert.Equal(rewardsGranted, activations);
+        int popupCloses = Count("video_ads_started", "interstitial", "level_timer");
+        Assert.Equal(popupCloses, Count("video_ads_watch", "interstitial", "level_timer"));
 
         switch (policy)
         {
             case "watch":
-                Assert.True(boosted);
-                Assert.True(boosterWatched >= 1);
-                Assert.Contains("[Velmora] Give reward to user!", log);
+                Assert.True(activations >= 1);
+                Assert.True(Lines(log, "[Velmora] Give reward to user!") >= 1);
                 break;
             case "close":
-                Assert.False(boosted);
-                Assert.Equal(0, boosterWatched);
-                Assert.Contains("[Velmora] User closed rewarded ad before it was finished", log);
-                Assert.DoesNotContain("[Velmora] Give reward to user!", log);
+                // Each rewarded ad is closed early and gives nothing; a booster comes only where an interstitial
+                // stood in for a rewarded ad that was still loading, which completes at once.
+                Assert.Equal(0, Lines(log, "[Velmora] Give reward to user!"));
+                Assert.True(Lines(log, "[Velmora] User closed rewarded ad before it was finished") >= 1);
+                int standIns = Lines(log, "[Velmora] Inter was shown") + Lines(log, "[Velmora] Cooldown for ad has not finished") - popupCloses;
+                Assert.InRange(activations, 0, Math.Max(0, standIns));
                 break;
             default:
-                Assert.False(boosted);
-                Assert.Equal(0, boosterWatched);
-                Assert.Contains("[Velmora] Ad has not been loaded yet", log);
-                Assert.DoesNotContain("[Velmora] Give reward to user!", log);
+                // Nothing ever loads: nothing stands in, and no ad gives anything.
+                Assert.Equal(0, activations);
+                Assert.True(Lines(log, "[Velmora] Ad has not been loaded yet") >= offers);
+                Assert.Equal(0, Lines(log, "[Velmora] Give reward to user!"));
                 break;
         }
         if (policy != "watch")
         {
-            // No booster restarted the countdown, so the popup came; no reward came of its get button, and the
-            // autoplayer refused it: the interstitial's completion runs whatever the ad did.
-            Assert.Equal(0, Count("video_ads_watch", "rewarded", "level_timer_booster"));
-            Assert.True(Count("video_ads_watch", "interstitial", "level_timer") >= 1, string.Join("\n", events));
-            Assert.Equal(Count("video_ads_started", "interstitial", "level_timer"), Count("video_ads_watch", "interstitial", "level_timer"));
+            // No booster ad was watched to its end, so the popup came at the end of the countdown; it closed either
+            // with a booster (an interstitial standing in for its rewarded ad) or by the close button, whose
+            // interstitial completes whatever the ad did.
+            Assert.True(popupCloses + Count("video_ads_watch", "rewarded", "level_timer_booster") >= 1, string.Join("\n", events));
         }
         Assert.Equal(1, events.Count(e => e.Name == "level_start"));
+    }
+
+    private static int Lines(string log, string text)
+    {
+        int n = 0;
+        for (int at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private static (string Name, string AdType, string Placement) Event(string line)
