@@ -49,6 +49,9 @@ public sealed class GameSession : IDisposable
 
     public SnackStack.Game.SaveDataManager Save { get; }
 
+    /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
+    public Task<ContentError?>? ArtCheck { get; init; }
+
     public World World { get; }
 
     /// <summary>Customers served during this run, over every level it played.</summary>
@@ -63,10 +66,10 @@ public sealed class GameSession : IDisposable
         if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
-            var art = ContentFiles.CheckArt(Library, log);
+            // Nothing is played (or saved) on content that will be refused.
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            int code = RunHeadless(clock, stdout, stderr, art);
-            return code == Launcher.ExitOk && art.Result is { } artError ? ContentFailure(stderr, artError) : code;
+            return RunHeadless(clock, stdout, stderr);
         }
         return RunWindow(clock, stdout, stderr);
     }
@@ -81,7 +84,7 @@ public sealed class GameSession : IDisposable
         };
     }
 
-    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr, Task<ContentError?> art)
+    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var host = new HeadlessHost(World) { FailOnError = false };
         double startupMs = clock.Elapsed.TotalMilliseconds;
@@ -93,7 +96,6 @@ public sealed class GameSession : IDisposable
             host.Step();
             stats.End();
             if (World.Scenes.FatalError != null) return ContentFailure(stderr);
-            if (art.IsCompleted && art.Result is { } artError) return ContentFailure(stderr, artError);
         }
         wall.Stop();
         if (options.Stats) stdout.WriteLine(Figures(stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
@@ -128,7 +130,7 @@ public sealed class GameSession : IDisposable
             if (contentFailed) return ContentFailure(stderr);
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
-            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
+            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases).ToJson());
             _ = clock;
             return Launcher.ExitOk;
         }
@@ -147,19 +149,19 @@ public sealed class GameSession : IDisposable
         return Launcher.ExitBadContent;
     }
 
-    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs)
+    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs, FramePhases? phases = null)
     {
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved());
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases);
     }
 
     // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.
     private bool Saved()
     {
         if (Services.Preferences is not FilePreferences file) return true;
-        file.WaitForWrites();
+        file.WaitForWrites(retryFailed: true);
         return !file.FlushFailing;
     }
 

@@ -17,7 +17,7 @@ public sealed class AdsScreen : Component
 
     protected override void Awake()
     {
-        AdsService.ToggleBanner(true);
+        AdsService.ToggleBanner(World, true);
         if (interProgressBar != null) interProgressBar.Finished += OnFinished;
         if (boosterPopup != null) boosterPopup.PopupClosed += RestartTimer;
         subscribed = true;

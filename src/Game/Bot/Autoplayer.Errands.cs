@@ -136,7 +136,7 @@ public sealed partial class Autoplayer
         zone = null;
         cookFor = null;
         CountDemand();
-        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanBuy() && !PlanFetch() && !PlanShelve() && !PlanCollect()
+        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanHire() && !PlanBuy() && !PlanFetch() && !PlanShelve() && !PlanCollect()
             && !PlanCash() && !PlanStock() && !PlanTrash()) PlanWait();
         carriedAtStart = player!.Store.TotalCount;
         errandStartedAt = Now;

@@ -95,7 +95,7 @@ public sealed partial class OpenBuild
         // A saved amount above the price (a save from a cheaper version of the zone) opens it too.
         if (paid < total) return;
         IsOpen = true;
-        VibrationAdapter.Vibrate(openHapticType);
+        VibrationAdapter.Vibrate(World, openHapticType);
         StopPulse();
         if (collider != null) collider.Enabled = false;
         hideObject?.SetActive(false);

@@ -39,7 +39,7 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
 
     [Inject] private LevelController? levelController;
     [Inject(Optional = true)] private LevelUIController? levelUIController;
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     /// <summary>Amount paid of each item, price items first.</summary>
     private readonly Dictionary<DropInfo, int> currentDrop = new();
@@ -166,7 +166,7 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
         save.LevelDropObjects = records;
     }
 
-    private SaveDataManager? Save => saveData ??= GameServices.Current.SaveData;
+    private SaveDataManager? Save => saveData;
 
     public ContentFault? CheckContent(ContentCheckScope scope)
     {

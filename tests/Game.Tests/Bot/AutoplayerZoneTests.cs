@@ -28,7 +28,7 @@ public class AutoplayerZoneTests
         Assert.True(bot.NextLevelsTaken >= 1, $"still in {game.ActiveScene}, {bot.Doing}");
         Assert.Equal(0, game.World.ErrorCount);
         var opened = game.Log.Lines.Where(l => l.Contains("Autoplayer: zone level1_")).ToList();
-        Assert.Equal(7, opened.Count);
+        Assert.Equal(7 + 4, opened.Count); // the shop's seven zones and the four worker pads
         Assert.True(bot.Shelved > 0, "nothing was shelved");
         Assert.True(bot.TrashTrips > 0, "the trash can was never used");
     }

@@ -173,7 +173,7 @@ public sealed class ProduceUIController : Component
     public void MarkProgressProduce()
     {
         if (SelectedRecipe == null) return;
-        VibrationAdapter.Vibrate(tapProduceHapticPreset);
+        VibrationAdapter.Vibrate(World, tapProduceHapticPreset);
         currentTimeProduce += SelectedRecipe.DecreaseTimePerTap;
         if (currentBuild?.TapParticle != null && particleProcessingContainer != null)
             World.Instantiate(currentBuild.TapParticle, particleProcessingContainer);
