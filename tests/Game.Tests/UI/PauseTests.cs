@@ -92,6 +92,23 @@ public class PauseTests
     }
 
     [Fact]
+    public void An_ad_that_ends_while_the_game_is_paused_leaves_it_paused()
+    {
+        var game = Busy(5);
+        var pause = game.Find<PauseController>();
+        AdsService.ShowInter(pause.GameObject, "test", null);
+        Assert.True(game.Ads.IsShowing);
+        game.World.Input.HasFocus = false; // the player looks away during the ad
+        game.Host.RunFrames(2);
+        Assert.True(pause.IsPaused);
+        double time = game.World.TimeExact;
+        Assert.True(game.Host.RunUntil(() => !game.Ads.IsShowing, 60));
+        game.Host.RunFrames(30);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(time, game.World.TimeExact);
+    }
+
+    [Fact]
     public void Escape_closes_the_open_screen_first_and_pauses_only_when_none_is_open()
     {
         var game = Busy(5);
