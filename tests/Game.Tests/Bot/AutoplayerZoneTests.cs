@@ -5,9 +5,11 @@ public class AutoplayerZoneTests
 {
     private static (TestGame Game, Autoplayer Bot) Play(float seconds, TestGame? before = null)
     {
-        // A seed whose run gives the autoplayer idle moments for the shelf and the trash can between boosters.
-        var game = new TestGame(seed: 3, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
+        var game = new TestGame(seed: 1, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
         var bot = Autoplayer.Attach(game.World);
+        // At the shop's own pace: boosters bring the money so fast that the level is left before the shelf and
+        // the trash can are ever needed.
+        bot.TakesBoosters = false;
         game.Host.RunSeconds(seconds);
         return (game, bot);
     }
