@@ -283,13 +283,13 @@ public class ZoneTests
         Assert.Equal(1, level.TotalNeedBuildTriggers); // the plants open no station
         Assert.Equal(0, level.CurrentCountNeedBuildTriggers);
         Assert.False(level.IsCanOpenNextLevel());
-        int scans = game.World.Physics.NavGrid!.Version;
+        int scans = game.World.Navigation.NavGrid!.Version;
 
         var zone = ZoneOf(game, "press");
         zone.AddToStore(zone.NeedDrop!, 5, null);
         Assert.Equal(1, level.CurrentCountNeedBuildTriggers);
         Assert.True(level.IsCanOpenNextLevel());
-        Assert.True(game.World.Physics.NavGrid!.Version > scans);
+        Assert.True(game.World.Navigation.NavGrid!.Version > scans);
     }
 
     private static bool ClickIn(LevelUIController hud, string path) =>
