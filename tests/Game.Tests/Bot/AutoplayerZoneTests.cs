@@ -7,6 +7,9 @@ public class AutoplayerZoneTests
     {
         var game = new TestGame(seed: 1, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
         var bot = Autoplayer.Attach(game.World);
+        // At the shop's own pace: boosters bring the money so fast that the level is left before the shelf and
+        // the trash can are ever needed.
+        bot.TakesBoosters = false;
         game.Host.RunSeconds(seconds);
         return (game, bot);
     }
