@@ -5,7 +5,8 @@ namespace SnackStack.Game.Tests.Boosters;
 
 /// <summary>
 /// The real program, headless, with the autoplayer on Level 1 from a fresh save, once per ad policy:
-/// what the player got from the boosters and which ad events it wrote to analytics.jsonl.
+/// what the player got from the boosters, the zone bought with an ad and the cash machine, and which ad
+/// events it wrote to analytics.jsonl.
 /// </summary>
 public sealed class AdPolicyEndToEndTests
 {
@@ -19,7 +20,7 @@ public sealed class AdPolicyEndToEndTests
         var data = RepoPaths.NewDataDir();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Launcher.Run(["--headless", "--bot", "--ads", policy, "--game-seconds", "120", "--seed", "3",
+        int code = Launcher.Run(["--headless", "--bot", "--ads", policy, "--game-seconds", "420", "--seed", "3",
             "--data-dir", data, "--content", RepoPaths.Content], stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
 
@@ -58,6 +59,31 @@ public sealed class AdPolicyEndToEndTests
                 Assert.Equal(0, activations);
                 Assert.True(Lines(log, "[Velmora] Ad has not been loaded yet") >= offers);
                 Assert.Equal(0, Lines(log, "[Velmora] Give reward to user!"));
+                break;
+        }
+        // The cash machine's zone is bought with one ad (reward-open); once open, its ad pays money (need-money).
+        bool adZoneOpen = log.Contains("Autoplayer: zone level1_cash_machine open");
+        int zoneAds = Count("video_ads_started", "rewarded", "reward_open");
+        int zonePaid = Count("video_ads_watch", "rewarded", "reward_open");
+        int cashAsked = Count("video_ads_started", "rewarded", "need_money");
+        int cashPaid = Count("video_ads_watch", "rewarded", "need_money");
+        Assert.True(zoneAds >= 1, string.Join("\n", events));
+        Assert.Equal(zonePaid >= 1, adZoneOpen);
+        int allRewards = ads.Count(e => e.Name == "video_ads_watch" && e.AdType == "rewarded");
+        switch (policy)
+        {
+            case "watch":
+                Assert.True(adZoneOpen);
+                Assert.True(cashAsked >= 1);
+                Assert.Equal(cashAsked, cashPaid);
+                break;
+            case "close":
+                Assert.True(allRewards <= Lines(log, "[Velmora] Inter was shown") + Lines(log, "[Velmora] Cooldown for ad has not finished") - popupCloses);
+                break;
+            default:
+                Assert.False(adZoneOpen);
+                Assert.Equal(0, allRewards);
+                Assert.Equal(0, cashAsked);
                 break;
         }
         if (policy != "watch")
