@@ -23,14 +23,34 @@ public sealed class GameSession : IDisposable
         Library = new ContentLibrary(contentDir, Composition.Types());
         World.Scenes.Provider = Library;
         analytics = new FileAnalyticsReporter(dataDir, log);
-        ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = options.Seed }, AdPolicy.WatchToEnd, log);
+        ads = CreateAds(options, log);
         ads.Attach(World);
         Services = new SessionServices(prefs, analytics, ads, new RecordingHaptics(), new DesktopLinkOpener(log),
             AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir), new SilentSoundPlayer());
         Save = Composition.Configure(World, Library, Services);
     }
 
+    /// <summary>The simulated ad network as <c>--ads</c> asks: every ad watched, closed early, never loaded, or no network at all.</summary>
+    public static SimulatedAdNetwork CreateAds(Options options, ILog log)
+    {
+        var policy = options.Ads switch
+        {
+            AdsPolicy.Close => AdPolicy.CloseEarly,
+            AdsPolicy.Fail or AdsPolicy.None => AdPolicy.NeverLoaded,
+            _ => AdPolicy.WatchToEnd,
+        };
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = options.Seed }, policy, log)
+        {
+            Exists = options.Ads != AdsPolicy.None,
+        };
+        log.Info($"ads: --ads {options.Ads.ToString().ToLowerInvariant()}");
+        return ads;
+    }
+
     public SnackStack.Game.SaveDataManager Save { get; }
+
+    /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
+    public Task<ContentError?>? ArtCheck { get; init; }
 
     public World World { get; }
 
@@ -46,10 +66,10 @@ public sealed class GameSession : IDisposable
         if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
-            var art = ContentFiles.CheckArt(Library, log);
+            // Nothing is played (or saved) on content that will be refused.
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            int code = RunHeadless(clock, stdout, stderr, art);
-            return code == Launcher.ExitOk && art.Result is { } artError ? ContentFailure(stderr, artError) : code;
+            return RunHeadless(clock, stdout, stderr);
         }
         return RunWindow(clock, stdout, stderr);
     }
@@ -64,7 +84,7 @@ public sealed class GameSession : IDisposable
         };
     }
 
-    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr, Task<ContentError?> art)
+    private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var host = new HeadlessHost(World) { FailOnError = false };
         double startupMs = clock.Elapsed.TotalMilliseconds;
@@ -76,7 +96,6 @@ public sealed class GameSession : IDisposable
             host.Step();
             stats.End();
             if (World.Scenes.FatalError != null) return ContentFailure(stderr);
-            if (art.IsCompleted && art.Result is { } artError) return ContentFailure(stderr, artError);
         }
         wall.Stop();
         if (options.Stats) stdout.WriteLine(Figures(stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
@@ -111,7 +130,7 @@ public sealed class GameSession : IDisposable
             if (contentFailed) return ContentFailure(stderr);
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
-            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
+            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases).ToJson());
             _ = clock;
             return Launcher.ExitOk;
         }
@@ -130,19 +149,19 @@ public sealed class GameSession : IDisposable
         return Launcher.ExitBadContent;
     }
 
-    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs)
+    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs, FramePhases? phases = null)
     {
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved());
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases);
     }
 
     // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.
     private bool Saved()
     {
         if (Services.Preferences is not FilePreferences file) return true;
-        file.WaitForWrites();
+        file.WaitForWrites(retryFailed: true);
         return !file.FlushFailing;
     }
 

@@ -44,6 +44,8 @@ public static class Launcher
         }
 
         using var log = new FileLog(folder.Path);
+        // Without a window nothing else reads the pictures: they are parsed beside the start-up, before the first frame.
+        var artCheck = options.Headless ? ContentFiles.CheckArt(contentDir, log) : null;
         // The save writer tells the player from its own thread when saving stops and starts working again.
         var alerts = TextWriter.Synchronized(stderr);
         void Say(string line) => alerts.WriteLine($"snackstack: {line}");
@@ -67,7 +69,7 @@ public static class Launcher
         int code;
         try
         {
-            using var session = new GameSession(options, contentDir, folder.Path, prefs, log);
+            using var session = new GameSession(options, contentDir, folder.Path, prefs, log) { ArtCheck = artCheck };
             using var stop = StopSignals.Register(session.RequestStop);
             code = session.Run(clock, stdout, stderr);
         }

@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using SnackStack.Platform;
 
 namespace SnackStack;
 
 /// <summary>The figures of one run, printed as one JSON line by --stats.</summary>
 public sealed record RunFigures(string Scene, int Level, int Money, int CompletedOrders, int OrdersServed,
     long Frames, double GameSeconds, double WallSeconds, double StartupMs,
-    float P50, float P95, float P99, float Max, bool Saved = true)
+    float P50, float P95, float P99, float Max, bool Saved = true, FramePhases? Phases = null)
 {
     public string ToJson()
     {
@@ -29,8 +30,36 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
         sb.Append(",\"peakRssMb\":").Append(PeakRssMb().ToString("0.#", ci));
         // False while the last save could not be written: the figures above are then not on disk.
         sb.Append(",\"saved\":").Append(Saved ? "true" : "false");
+        if (Phases != null) AppendPhases(sb, Phases);
         sb.Append('}');
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The window's frames with their swap ("presentedFrameMs", timed as a bare Raylib program times its
+    /// frames), and each part of them ("phaseMs"), so a slow frame shows where its time went.
+    /// </summary>
+    private static void AppendPhases(StringBuilder sb, FramePhases phases)
+    {
+        sb.Append(",\"presentedFrameMs\":");
+        AppendPercentiles(sb, phases.Frame, withP95: true);
+        sb.Append(",\"phaseMs\":{");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            if (phase != FramePhase.Update) sb.Append(',');
+            sb.Append('"').Append(char.ToLowerInvariant(phase.ToString()[0])).Append(phase.ToString()[1..]).Append("\":");
+            AppendPercentiles(sb, phases[phase], withP95: false);
+        }
+        sb.Append('}');
+    }
+
+    private static void AppendPercentiles(StringBuilder sb, FrameStats stats, bool withP95)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append("{\"p50\":").Append(stats.Percentile(50).ToString("0.###", ci));
+        if (withP95) sb.Append(",\"p95\":").Append(stats.Percentile(95).ToString("0.###", ci));
+        sb.Append(",\"p99\":").Append(stats.Percentile(99).ToString("0.###", ci))
+          .Append(",\"max\":").Append(stats.Max.ToString("0.###", ci)).Append('}');
     }
 
     private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);

@@ -31,6 +31,12 @@ public sealed record FrontendOptions
     /// <summary>The longest frame the game is told about, so a stall never becomes a jump.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 
+    /// <summary>
+    /// Hold frames to the game's frame rate. The window benchmark (bench/window.sh) turns it off with
+    /// SNACKSTACK_UNPACED=1 to time frames back to back, as the bare Raylib baseline does.
+    /// </summary>
+    public bool Paced { get; init; } = Environment.GetEnvironmentVariable("SNACKSTACK_UNPACED") != "1";
+
     /// <summary>Wait for the frame's drawing to finish inside Draw, so frame times include the GPU's share.</summary>
     public bool FinishFrameInDraw { get; init; } = true;
 }

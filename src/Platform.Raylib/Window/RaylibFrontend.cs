@@ -10,7 +10,7 @@ namespace SnackStack.Platform.Raylib;
 /// The desktop window: a portrait, resizable Raylib window that polls the mouse, touch and keys into the
 /// world's input, draws the world and its interface, and plays sound. Made with <see cref="Create"/>.
 /// </summary>
-public sealed partial class RaylibFrontend : IFrontend, IDisposable
+public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDisposable
 {
     private readonly World world;
     private readonly FrontendOptions options;
@@ -20,7 +20,7 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     private readonly UiRenderer uiRenderer;
     private readonly AdOverlay adOverlay;
     private double lastFrameAt = -1;
-    private int appliedFps = -1, appliedVSync = -1;
+    private int appliedVSync = -1;
     private bool finishWorks = true;
     private bool disposed;
     private RecordingHaptics? haptics;
@@ -46,6 +46,9 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
     /// <summary>The simulated ad network whose showing ad and banner the window draws; found in the world's services when not set.</summary>
     public SimulatedAdNetwork? AdNetwork { get; set; }
+
+    /// <summary>Where the drawing's parts are timed, when the host asks for them.</summary>
+    public FramePhases? Phases { get; set; }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
@@ -85,6 +88,8 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
         }
         // Escape belongs to the game (it closes popups); only the window's close button ends the run.
         SetExitKey(KeyboardKey.Null);
+        // The frontend paces frames itself (see NextFrameDelta).
+        SetTargetFPS(0);
         SetWindowMinSize(240, 360);
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
@@ -134,11 +139,23 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
     public float NextFrameDelta()
     {
+        WaitUntilFrameIsDue();
         double now = clock.Elapsed.TotalSeconds;
         float fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : 60;
         float dt = lastFrameAt < 0 ? 1f / fps : (float)(now - lastFrameAt);
         lastFrameAt = now;
         return Math.Clamp(dt, 0.0001f, options.MaxFrameDelta);
+    }
+
+    /// <summary>
+    /// Frames start at the game's frame rate. The wait sits here, before the next frame, rather than inside
+    /// the swap, so the swap's own time is measured apart from it.
+    /// </summary>
+    private void WaitUntilFrameIsDue()
+    {
+        if (!options.Paced || world.TargetFrameRate <= 0 || lastFrameAt < 0) return;
+        double wait = lastFrameAt + 1.0 / world.TargetFrameRate - clock.Elapsed.TotalSeconds;
+        if (wait > 0) WaitTime(wait);
     }
 
     public void Poll(InputState input)
@@ -171,19 +188,25 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
     public void Draw(World drawn)
     {
         BeginDrawing();
-        DrawFrame(drawn);
+        DrawFrame(drawn, Phases);
+        long finishStart = Stopwatch.GetTimestamp();
         if (options.FinishFrameInDraw) FinishGl();
+        Phases?.Record(FramePhase.GlFinish, finishStart);
         FramesDrawn++;
     }
 
-    private void DrawFrame(World drawn)
+    private void DrawFrame(World drawn, FramePhases? phases = null)
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
+        long start = Stopwatch.GetTimestamp();
         worldRenderer.Draw(drawn, size);
+        phases?.Record(FramePhase.WorldDraw, start);
+        start = Stopwatch.GetTimestamp();
         uiRenderer.Draw(drawn, size);
         var ad = CurrentAdNetwork();
         if (ad != null) adOverlay.Draw(ad, size, drawn.Time);
         Rlgl.DrawRenderBatchActive();
+        phases?.Record(FramePhase.UiDraw, start);
     }
 
     public void Present()
@@ -226,11 +249,6 @@ public sealed partial class RaylibFrontend : IFrontend, IDisposable
 
     private void ApplyFrameSettings()
     {
-        if (world.TargetFrameRate != appliedFps)
-        {
-            appliedFps = world.TargetFrameRate;
-            SetTargetFPS(Math.Max(0, appliedFps));
-        }
         if (world.VSyncCount != appliedVSync)
         {
             appliedVSync = world.VSyncCount;

@@ -12,6 +12,9 @@ public sealed class FrameStats
 
     public void End() => samples.Add((float)watch.Elapsed.TotalMilliseconds);
 
+    /// <summary>Adds a time measured elsewhere.</summary>
+    public void Add(float milliseconds) => samples.Add(milliseconds);
+
     public int Count => samples.Count;
 
     public float Percentile(double p)

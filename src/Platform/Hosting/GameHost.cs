@@ -27,10 +27,14 @@ public sealed class GameHost
         World = world;
         this.frontend = frontend;
         world.InputSource = frontend;
+        if (frontend is IReportsFramePhases phased) phased.Phases = Phases;
     }
 
     public World World { get; }
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Each frame's parts, and the frame with its swap.</summary>
+    public FramePhases Phases { get; } = new();
 
     /// <summary>Called once, after the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -44,11 +48,16 @@ public sealed class GameHost
         while (!frontend.ShouldClose)
         {
             float dt = frontend.NextFrameDelta();
+            long frameStart = Stopwatch.GetTimestamp();
             Stats.Begin();
             World.Step(dt);
+            Phases.Record(FramePhase.Update, frameStart);
             frontend.Draw(World);
             Stats.End();
+            long swapStart = Stopwatch.GetTimestamp();
             frontend.Present();
+            Phases.Record(FramePhase.Swap, swapStart);
+            Phases.Frame.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             if (first) { first = false; FirstFrameDrawn?.Invoke(); }
             if (ShouldStop?.Invoke() == true) break;
         }

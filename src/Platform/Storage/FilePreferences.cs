@@ -228,7 +228,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public bool WritesInBackground => background != null;
 
     /// <summary>Waits until every save handed to the background writer is on disk (or failed).</summary>
-    public void WaitForWrites() => background?.WaitUntilIdle();
+    /// <param name="retryFailed">Try a save that failed once more first, so the answer is about the disk as it is now.</param>
+    public void WaitForWrites(bool retryFailed = false) => background?.WaitUntilIdle(retryFailed);
 
     // Temporary file, sync, rename: a crash at any point leaves the old save or the new one.
     private bool WriteFile(ReadOnlySpan<byte> bytes)
@@ -355,7 +356,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private static string UniqueName(string dir, string name)
     {
         string candidate = name;
-        for (int n = 2; File.Exists(Path.Combine(dir, candidate)); n++) candidate = $"{name}-{n}";
+        for (int n = 2; Taken(Path.Combine(dir, candidate)); n++) candidate = $"{name}-{n}";
         return candidate;
     }
+
+    // A folder or a link moved aside holds its name as much as a file does.
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 }

@@ -7,7 +7,7 @@ internal static class Libc
 {
     // The same numbers on every Linux the game runs on (x86-64 and ARM).
     public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    public const int ENXIO = 6;
+    public const int ENOENT = 2, ENXIO = 6, ELOOP = 40;
 
     public static bool Available => OperatingSystem.IsLinux();
 

@@ -52,6 +52,12 @@ internal static class SaveFileReader
                 problem = "it is not a regular file";
                 return null;
             }
+            // The name is there (we were asked because it is) but leads nowhere: a link to a missing file, or a loop.
+            if (errno is Libc.ENOENT or Libc.ELOOP)
+            {
+                problem = "it is a link that leads to no file";
+                return null;
+            }
             // Let .NET describe the fault (no access, gone, ...) the way every other file error reads.
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         }

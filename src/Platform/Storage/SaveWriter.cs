@@ -5,10 +5,13 @@ namespace SnackStack.Platform;
 /// synced write takes the better part of a millisecond, and the game saves on every item it hands over).
 /// Each snapshot is a whole save: when a newer one comes while an older one still waits, only the newer
 /// is written, which leaves the same file the two writes would. A snapshot whose write failed is written
-/// again when the next one comes or when the writer stops.
+/// again when the next one comes, every few seconds while none comes, and when the writer stops.
 /// </summary>
 internal sealed class SaveWriter
 {
+    /// <summary>How long a failed save waits for a newer one before it is tried again by itself.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(2);
+
     private readonly Func<byte[], bool> write;
     private readonly object gate = new();
     private readonly Thread thread;
@@ -36,10 +39,19 @@ internal sealed class SaveWriter
     }
 
     /// <summary>Returns once every snapshot posted so far has been written or has failed.</summary>
-    public void WaitUntilIdle()
+    /// <param name="retryFailed">Try a failed snapshot once more first (the disk may have room again).</param>
+    public void WaitUntilIdle(bool retryFailed = false)
     {
         lock (gate)
+        {
+            if (retryFailed && failed != null && pending == null)
+            {
+                pending = failed;
+                failed = null;
+                Monitor.PulseAll(gate);
+            }
             while (pending != null || writing) Monitor.Wait(gate);
+        }
     }
 
     /// <summary>Writes what waits (and once more what failed), then ends the thread.</summary>
@@ -68,7 +80,15 @@ internal sealed class SaveWriter
             byte[] snapshot;
             lock (gate)
             {
-                while (pending == null && !stopping) Monitor.Wait(gate);
+                while (pending == null && !stopping)
+                {
+                    if (failed == null) Monitor.Wait(gate);
+                    else if (!Monitor.Wait(gate, RetryAfter) && pending == null && failed != null)
+                    {
+                        pending = failed; // nothing newer came: the disk may take it now
+                        failed = null;
+                    }
+                }
                 if (pending == null) return;
                 snapshot = pending;
                 pending = null;

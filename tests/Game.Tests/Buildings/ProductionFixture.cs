@@ -27,7 +27,7 @@ public sealed class ProductionFixture
         Vault = Set(new GameVaultManager(), "allDrops",
             new[] { Money, Tomato, Orange, Sauce, Juice, Soup }.Select(ItemTemplate).ToArray());
         Save = new SaveDataManager(Prefs, Vault, World.Log);
-        GameServices.Current = new GameServices { SaveData = Save, Log = World.Log };
+        World.Injector.Bind(new GameServices { SaveData = Save });
         World.Injector.Bind(Save);
 
         Level = Add("level").AddComponent<LevelController>();

@@ -26,9 +26,7 @@ public sealed class LevelFixture
         Juice = Item("juice", 5);
         Vault = Set(new GameVaultManager(), "allDrops", new[] { Money, Tomato, Bread, Juice }.Select(ItemTemplate).ToArray());
         Save = new SaveDataManager(Prefs, Vault, World.Log);
-        // Keeps the ads and haptics a test may have installed; analytics and the save are the fixture's own.
-        var installed = GameServices.Current;
-        GameServices.Current = new GameServices { Ads = installed.Ads, Haptics = installed.Haptics, Analytics = Analytics, SaveData = Save, Log = World.Log };
+        World.Injector.Bind(new GameServices { Analytics = Analytics, Haptics = Haptics, SaveData = Save });
         World.Injector.Bind(Save);
 
         var audio = Add("audio").AddComponent<AudioManager>();
@@ -65,6 +63,7 @@ public sealed class LevelFixture
 
     public SilentSoundPlayer Sounds { get; } = new();
     public MemoryAnalyticsReporter Analytics { get; } = new();
+    public RecordingHaptics Haptics { get; } = new();
     public MemoryPreferences Prefs { get; }
     public SaveDataManager Save { get; }
     public HeadlessHost Host { get; }

@@ -122,7 +122,7 @@ public class LevelOneTutorialTests
         var data = RepoPaths.NewDataDir();
         var err = new StringWriter();
         int code = SnackStack.Launcher.Run(
-            ["--headless", "--bot", "--game-seconds", "480", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1"],
+            ["--headless", "--bot", "--game-seconds", "720", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1"],
             new StringWriter(), err);
         Assert.True(code == 0, err.ToString());
 

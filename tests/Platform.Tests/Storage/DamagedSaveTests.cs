@@ -46,7 +46,7 @@ public sealed class DamagedSaveTests : IDisposable
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
-    public void A_fifo_or_a_folder_named_prefs_json_is_moved_aside_without_waiting_for_it()
+    public void A_fifo_a_folder_or_a_dead_link_named_prefs_json_is_moved_aside_without_waiting_for_it()
     {
         Assert.Equal(0, MakeFifo(folder.File("prefs.json"), 0b110_110_110)); // no writer will ever come
         using (OpenStore()) { }
@@ -62,6 +62,12 @@ public sealed class DamagedSaveTests : IDisposable
         }
         Assert.Equal("{\"money\":4}", File.ReadAllText(folder.File("prefs.json")));
         Assert.Equal(2, Directory.GetFileSystemEntries(folder.Path, "prefs.json.corrupt-*").Length);
+
+        File.Delete(folder.File("prefs.json"));
+        File.CreateSymbolicLink(folder.File("prefs.json"), "/nonexistent/prefs.json");
+        using (OpenStore()) { }
+        Assert.Contains("leads to no file", log.Lines[^1]);
+        Assert.Equal(3, Directory.GetFileSystemEntries(folder.Path, "prefs.json.corrupt-*").Length);
     }
 
     [Fact]

@@ -113,9 +113,11 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Contains("No space left on device", Assert.Single(said));
 
         full = false;
+        prefs.WaitForWrites(retryFailed: true); // room again, and no change since: the failed save goes by itself
+        Assert.False(prefs.FlushFailing);
+        Assert.Equal(5, MoneyOnDisk());
         prefs.SetInt("money", 6);
         prefs.Flush();
-        prefs.WaitForWrites();
         prefs.Dispose();
         Assert.Equal(2, said.Count);
         Assert.Contains("saved again", said[1]);

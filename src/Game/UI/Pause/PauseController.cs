@@ -19,7 +19,8 @@ public sealed class PauseController : Component
     [Inject] private LevelUIController? levelUIController;
     [Inject(Optional = true)] private IAppLifetime? lifetime;
 
-    private bool hadFocus = true;
+    // Only a focus the window had and lost pauses: a window that opens behind another one plays on until then.
+    private bool hadFocus;
 
     public bool IsPaused { get; private set; }
 
@@ -57,7 +58,7 @@ public sealed class PauseController : Component
     protected override void OnDestroy()
     {
         // A level never leaves the game stopped behind it.
-        if (IsPaused) World.TimeScale = 1f;
+        if (IsPaused) Resume();
     }
 
     public void Pause()
@@ -65,6 +66,7 @@ public sealed class PauseController : Component
         if (IsPaused) return;
         IsPaused = true;
         World.TimeScale = 0f;
+        World.AfterFrame += HoldStill;
         levelUIController?.Joystick?.Release();
         if (pausePanel != null) LevelUIController.AnimateOpenScreen(pausePanel);
     }
@@ -73,9 +75,13 @@ public sealed class PauseController : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
+        World.AfterFrame -= HoldStill;
         World.TimeScale = 1f;
         pausePanel?.SetActive(false);
     }
+
+    // An ad card that began before the pause gives back, as it ends, the clock it found: the pause keeps it stopped.
+    private void HoldStill() => World.TimeScale = 0f;
 
     private void OpenSettings() => levelUIController?.ShowSettings();
 

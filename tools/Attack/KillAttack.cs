@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace SnackStack.Attack;
+
+/// <summary>
+/// Plays headless with the autoplayer on one data folder and kills the game with SIGKILL at a random moment,
+/// again and again, while a watcher reads the save as often as it can. After each kill: the save must be
+/// whole (not torn), it must not be older than a save already seen on disk (no completed write lost), and
+/// the game must start again on the folder (no stale lock, no save refused) with the progress of that save.
+/// </summary>
+public static class KillAttack
+{
+    public static Report Run(GameRun game, int kills, int seed)
+    {
+        var report = new Report($"kill -9 during bot play (x{kills})");
+        var random = new Random(seed);
+        string dataDir = Path.Combine(Path.GetTempPath(), $"snackstack-attack-kill-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dataDir);
+        foreach (var key in new[] { "torn saves", "lost completed writes", "refused restarts", "progress lost on restart", "kills mid-write (saves seen changing)" })
+            report.Counts[key] = 0;
+
+        for (int k = 0; k < kills; k++)
+        {
+            string name = $"kill {k + 1}";
+            int delayMs = random.Next(100, 1600);
+            using var process = game.Start(["--headless", "--bot", "--game-seconds", "86400", "--seed", (seed + k).ToString(),
+                "--data-dir", dataDir]);
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+
+            // Watch the save until the kill: every version seen, in order.
+            SaveSnapshot? lastSeen = SaveFile.Look(dataDir);
+            int versions = 0;
+            var clock = Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < delayMs && !process.HasExited)
+            {
+                var look = SaveFile.Look(dataDir);
+                if (look != null && (lastSeen == null || !look.SameAs(lastSeen)))
+                {
+                    if (lastSeen != null && look.WrittenUtc < lastSeen.WrittenUtc)
+                    {
+                        report.Count("lost completed writes");
+                        report.Case(name, "the save on disk went back to an older write while the game ran");
+                        goto next;
+                    }
+                    lastSeen = look;
+                    versions++;
+                }
+                Thread.SpinWait(2000);
+            }
+            if (process.HasExited)
+            {
+                report.Case(name, $"the game ended by itself before the kill (exit {process.ExitCode})");
+                continue;
+            }
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            if (versions > 1) report.Count("kills mid-write (saves seen changing)");
+
+            {
+                var after = SaveFile.Look(dataDir);
+                if (after == null && lastSeen != null)
+                {
+                    report.Count("lost completed writes");
+                    report.Case(name, "the save is gone after the kill");
+                    continue;
+                }
+                if (after != null && SaveFile.Problem(after.Bytes) is { } torn)
+                {
+                    report.Count("torn saves");
+                    report.Case(name, $"torn save: {torn}");
+                    continue;
+                }
+                if (after != null && lastSeen != null && after.WrittenUtc < lastSeen.WrittenUtc)
+                {
+                    report.Count("lost completed writes");
+                    report.Case(name, "the save after the kill is older than one seen before it");
+                    continue;
+                }
+                report.Case(name, Restart(game, dataDir, after, report));
+            }
+            next:;
+        }
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        return report;
+    }
+
+    // The next game on the folder must start at once and play on from the save as the kill left it.
+    private static string? Restart(GameRun game, string dataDir, SaveSnapshot? save, Report report)
+    {
+        int corruptBefore = Directory.GetFileSystemEntries(dataDir, "prefs.json.corrupt-*").Length;
+        var run = game.Run(["--headless", "--frames", "20", "--stats", "--data-dir", dataDir], TimeSpan.FromSeconds(30));
+        if (run.ExitCode != 0)
+        {
+            report.Count("refused restarts");
+            return $"restart exited {run.ExitCode?.ToString() ?? "never (hung)"}: {run.Stderr.Trim()}";
+        }
+        if (Directory.GetFileSystemEntries(dataDir, "prefs.json.corrupt-*").Length != corruptBefore)
+        {
+            report.Count("torn saves");
+            return "the restart found the save damaged and moved it aside";
+        }
+        if (save == null) return null;
+        using var stats = JsonDocument.Parse(run.LastLine);
+        int level = stats.RootElement.GetProperty("level").GetInt32(), money = stats.RootElement.GetProperty("money").GetInt32();
+        int savedLevel = Math.Max(1, SaveFile.IntOr(save.Bytes, "last_level", 1)), savedMoney = Math.Max(0, SaveFile.IntOr(save.Bytes, "money", 0));
+        if (level == savedLevel && money == savedMoney) return null;
+        report.Count("progress lost on restart");
+        return $"the restart plays level {level} with {money} money; the save said level {savedLevel} with {savedMoney}";
+    }
+}
