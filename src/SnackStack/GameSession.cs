@@ -23,11 +23,28 @@ public sealed class GameSession : IDisposable
         Library = new ContentLibrary(contentDir, Composition.Types());
         World.Scenes.Provider = Library;
         analytics = new FileAnalyticsReporter(dataDir, log);
-        ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = options.Seed }, AdPolicy.WatchToEnd, log);
+        ads = CreateAds(options, log);
         ads.Attach(World);
         Services = new SessionServices(prefs, analytics, ads, new RecordingHaptics(), new DesktopLinkOpener(log),
             AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir), new SilentSoundPlayer());
         Save = Composition.Configure(World, Library, Services);
+    }
+
+    /// <summary>The simulated ad network as <c>--ads</c> asks: every ad watched, closed early, never loaded, or no network at all.</summary>
+    public static SimulatedAdNetwork CreateAds(Options options, ILog log)
+    {
+        var policy = options.Ads switch
+        {
+            AdsPolicy.Close => AdPolicy.CloseEarly,
+            AdsPolicy.Fail or AdsPolicy.None => AdPolicy.NeverLoaded,
+            _ => AdPolicy.WatchToEnd,
+        };
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = options.Seed }, policy, log)
+        {
+            Exists = options.Ads != AdsPolicy.None,
+        };
+        log.Info($"ads: --ads {options.Ads.ToString().ToLowerInvariant()}");
+        return ads;
     }
 
     public SnackStack.Game.SaveDataManager Save { get; }

@@ -176,17 +176,17 @@ public sealed partial class Autoplayer
         return false;
     }
 
-    /// <summary>With nothing else to do, fetches and cooks a dish for the shelf.</summary>
-    private bool PlanStock()
+    /// <summary>
+    /// The shelf wants dishes too: the places it has free, up to the stock it keeps, count as demand for the
+    /// level's first dish, so the autoplayer fetches and cooks a few more than the customers ask for. Carried
+    /// dishes no customer wants stay spare, which is what it shelves.
+    /// </summary>
+    private void AddShelfDemand()
     {
         var shelf = OpenShowcase();
-        if (shelf == null || shelf.Store.Count >= Math.Min(StockTarget, shelf.Capacity)) return false;
-        var dish = StockDish();
-        if (dish == null) return false;
-        demand[dish] = demand.GetValueOrDefault(dish) + 1;
-        foreach (var (item, _) in player!.Store)
-            if (ReferenceEquals(item, dish)) return false; // shelved on the next turn
-        return PlanCook() || PlanFetch();
+        if (shelf == null || StockDish() is not { } dish) return;
+        int wanted = Math.Min(StockTarget, shelf.Capacity) - shelf.Store.Count - spare.GetValueOrDefault(dish);
+        if (wanted > 0) demand[dish] = demand.GetValueOrDefault(dish) + wanted;
     }
 
     /// <summary>The first dish of the level's open recipes, which its stations make from a raw item.</summary>

@@ -37,7 +37,7 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     [Setting] private string rewardTitleText = "";
     [Setting] private float checkFinalOpenDelay = 1.5f;
 
-    [Inject] private LevelController? levelController;
+    [Inject] private LevelController levelController = null!;
     [Inject(Optional = true)] private LevelUIController? levelUIController;
     [Inject] private SaveDataManager saveData = null!;
 
@@ -156,17 +156,13 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     /// <summary>Replaces this zone's saved record with what has been paid now; other zones' records stay as they are.</summary>
     private void SavePayment()
     {
-        var save = Save;
-        if (save == null) return;
-        var records = save.LevelDropObjects;
+        var records = saveData.LevelDropObjects;
         records.RemoveAll(r => r.Id == id);
         var record = new LevelDrops { Id = id };
         foreach (var (drop, paid) in currentDrop) record.Store.Add(new StoreData(drop.Name, paid));
         records.Add(record);
-        save.LevelDropObjects = records;
+        saveData.LevelDropObjects = records;
     }
-
-    private SaveDataManager? Save => saveData;
 
     public ContentFault? CheckContent(ContentCheckScope scope)
     {

@@ -55,7 +55,8 @@ public sealed partial class RaylibFrontend
             if (saved != null) log.Info($"window: the remembered {saved.Width}x{saved.Height} at {saved.X},{saved.Y} fits no screen now");
             int current = Math.Clamp(GetCurrentMonitor(), 0, Math.Max(0, screens.Count - 1));
             var screen = screens.Count > 0 ? screens[current] : new ScreenArea(0, 0, options.Width, options.Height + WindowPlacement.TitleBar);
-            placement = WindowPlacement.FirstOn(screen, options.Width, options.Height);
+            // A full screen is kept even when the window it came from no longer fits.
+            placement = WindowPlacement.FirstOn(screen, options.Width, options.Height) with { FullScreen = saved?.FullScreen == true };
         }
         SetWindowSize(placement.Width, placement.Height);
         SetWindowPosition(placement.X, placement.Y);

@@ -83,6 +83,26 @@ public class ProduceScreenTests
     }
 
     [Fact]
+    public void Space_cooks_like_a_tap_and_taps_while_the_game_is_paused_cook_nothing()
+    {
+        var (f, station, screen, _) = Kitchen();
+        station.Interact();
+        f.Host.RunSeconds(2f);
+        Assert.Equal("50%", screen.Percent.Content);
+
+        f.World.TimeScale = 0f; // paused: the click is on the pause panel
+        f.Host.Tap(Anywhere);
+        f.Host.RunFrames(2);
+        Assert.Equal("50%", screen.Percent.Content);
+
+        f.World.TimeScale = 1f;
+        f.Host.SetKey(Key.Space, true);
+        f.Host.RunFrames(1);
+        f.Host.SetKey(Key.Space, false);
+        Assert.InRange(screen.Fill.FillAmount, 0.74f, 0.77f);
+    }
+
+    [Fact]
     public void Taps_burst_and_several_within_one_pulse_start_one_work_pulse()
     {
         var (f, station, screen, _) = Kitchen(pulse: 0.5f);

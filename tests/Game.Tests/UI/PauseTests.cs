@@ -9,7 +9,8 @@ public class PauseTests
     private static TestGame Busy(float seconds = 45)
     {
         var game = new TestGame(seed: 3).Load("Level 1");
-        Autoplayer.Attach(game.World);
+        // The autoplayer leaves boosters alone: a booster's ad would hold the clock still by itself and hide what the pause does.
+        Autoplayer.Attach(game.World).TakesBoosters = false;
         game.Host.RunSeconds(seconds);
         return game;
     }
@@ -87,6 +88,23 @@ public class PauseTests
         Press(game, Key.Enter); // the panel's main button: resume
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, game.World.TimeScale);
+    }
+
+    [Fact]
+    public void An_ad_that_ends_while_the_game_is_paused_leaves_it_paused()
+    {
+        var game = Busy(5);
+        var pause = game.Find<PauseController>();
+        AdsService.ShowInter(pause.GameObject, "test", null);
+        Assert.True(game.Ads.IsShowing);
+        game.World.Input.HasFocus = false; // the player looks away during the ad
+        game.Host.RunFrames(2);
+        Assert.True(pause.IsPaused);
+        double time = game.World.TimeExact;
+        Assert.True(game.Host.RunUntil(() => !game.Ads.IsShowing, 60));
+        game.Host.RunFrames(30);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(time, game.World.TimeExact);
     }
 
     [Fact]

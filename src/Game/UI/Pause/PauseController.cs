@@ -58,7 +58,7 @@ public sealed class PauseController : Component
     protected override void OnDestroy()
     {
         // A level never leaves the game stopped behind it.
-        if (IsPaused) World.TimeScale = 1f;
+        if (IsPaused) Resume();
     }
 
     public void Pause()
@@ -66,6 +66,7 @@ public sealed class PauseController : Component
         if (IsPaused) return;
         IsPaused = true;
         World.TimeScale = 0f;
+        World.AfterFrame += HoldStill;
         levelUIController?.Joystick?.Release();
         if (pausePanel != null) LevelUIController.AnimateOpenScreen(pausePanel);
     }
@@ -74,9 +75,13 @@ public sealed class PauseController : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
+        World.AfterFrame -= HoldStill;
         World.TimeScale = 1f;
         pausePanel?.SetActive(false);
     }
+
+    // An ad card that began before the pause gives back, as it ends, the clock it found: the pause keeps it stopped.
+    private void HoldStill() => World.TimeScale = 0f;
 
     private void OpenSettings() => levelUIController?.ShowSettings();
 
