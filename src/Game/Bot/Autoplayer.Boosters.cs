@@ -32,6 +32,9 @@ public sealed partial class Autoplayer
     /// <summary>Answers the popup while it is open (true: stand still meanwhile); taps new offers.</summary>
     private bool TakeBoosters()
     {
+        // While an ad holds the clock still (or the game is paused) a player taps nothing: a second request
+        // would take the pending reward away from the ad on show.
+        if (world.TimeScale == 0) return false;
         TapOffers();
         popup ??= level?.GameObject.Scene?.FindComponent<BoosterPopup>(includeInactive: true);
         if (popup == null || !popup.IsAlive || !popup.GameObject.ActiveInHierarchy)
