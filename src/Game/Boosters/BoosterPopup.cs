@@ -31,6 +31,9 @@ public sealed class BoosterPopup : Component
     /// <summary>The booster the popup offers now (the last one chosen).</summary>
     public BoostersController.Booster? OfferedBooster => lastBooster;
 
+    /// <summary>Whether the pool holds a booster to offer; an empty popup would be a screen with nothing on it.</summary>
+    public bool HasBoosterToOffer => boostersController is { AvailableBoostersType.Count: > 0 };
+
     public Button? CloseButton => closeButton;
     public Button? GetButton => boosterButton;
 

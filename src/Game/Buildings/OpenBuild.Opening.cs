@@ -114,7 +114,7 @@ public sealed partial class OpenBuild
     public void FinalOpen(bool isInit)
     {
         openObject?.SetActive(!isOpenInverted);
-        if (isNeedToRepath) World.Physics.NavGrid?.Rescan();
+        if (isNeedToRepath) World.Navigation.NavGrid?.Rescan();
         OnInitBuild.Invoke();
         if (!isInit) OnBuild.Invoke();
         CallTutorialCallback();

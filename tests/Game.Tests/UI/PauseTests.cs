@@ -9,7 +9,8 @@ public class PauseTests
     private static TestGame Busy(float seconds = 45)
     {
         var game = new TestGame(seed: 3).Load("Level 1");
-        Autoplayer.Attach(game.World);
+        // The autoplayer leaves boosters alone: a booster's ad would hold the clock still by itself and hide what the pause does.
+        Autoplayer.Attach(game.World).TakesBoosters = false;
         game.Host.RunSeconds(seconds);
         return game;
     }
