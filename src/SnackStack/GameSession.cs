@@ -64,6 +64,9 @@ public sealed partial class GameSession : IDisposable
     /// <summary>The saved game, once the run has wired the game (<see cref="Run"/>).</summary>
     public SnackStack.Game.SaveDataManager Save { get; private set; } = null!;
 
+    /// <summary>Stands between the window's input and the game, when a test scripts the player.</summary>
+    internal Func<IInputSource, IInputSource>? WindowInput { get; init; }
+
     /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
     public Task<ContentError?>? ArtCheck { get; init; }
 
@@ -151,7 +154,9 @@ public sealed partial class GameSession : IDisposable
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend);
-            if (!StartRecording(frontend, window: true, stderr)) return Launcher.ExitBadArguments;
+            IInputSource input = WindowInput?.Invoke(frontend) ?? frontend;
+            if (Replay == null) World.InputSource = input;
+            if (!StartRecording(input, window: true, stderr)) return Launcher.ExitBadArguments;
             double startupMs = 0;
             host.FirstFrameDrawn += () => startupMs = GameHost.ProcessUptimeMs();
             SnapshotOnF12();

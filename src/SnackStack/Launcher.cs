@@ -14,7 +14,9 @@ public static class Launcher
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, opened: null);
 
     /// <param name="opened">Sees the save once it is open, before the game runs; tests make its disk fail there.</param>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<FilePreferences>? opened)
+    /// <param name="windowInput">Stands between the window's input and the game; tests script a player there.</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<FilePreferences>? opened,
+        Func<IInputSource, IInputSource>? windowInput = null)
     {
         var clock = Stopwatch.StartNew();
         var options = CommandLine.Parse(args, out var error);
@@ -72,7 +74,7 @@ public static class Launcher
         int code;
         try
         {
-            using var session = new GameSession(options, contentDir, folder.Path, prefs, log) { ArtCheck = artCheck, Replay = recording };
+            using var session = new GameSession(options, contentDir, folder.Path, prefs, log) { ArtCheck = artCheck, Replay = recording, WindowInput = windowInput };
             using var stop = StopSignals.Register(session.RequestStop);
             code = session.Run(clock, stdout, stderr);
         }
