@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Spectre.Console;
+
+namespace SnackStack.Balance;
+
+/// <summary>
+/// Plays the levels with the autoplayer on many seeds in parallel, shows the progress, prints a table per
+/// level and writes the report folder. Exit 0 when the report is written, 2 on a bad command line, 3 when
+/// the content folder is missing.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = BalanceOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"snackstack-balance: {error}");
+            Console.Error.WriteLine(BalanceOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(BalanceOptions.Usage);
+            return 0;
+        }
+        string content = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!File.Exists(Path.Combine(content, "scenes", "Start.json")))
+        {
+            Console.Error.WriteLine($"snackstack-balance: no game content in {content} (it has no scenes/Start.json)");
+            return 3;
+        }
+
+        var wall = Stopwatch.StartNew();
+        var (records, notes) = PlayAll(options, content);
+        wall.Stop();
+
+        var tables = Enumerable.Range(options.FirstLevel, options.LevelCount)
+            .Select(level => new LevelTable(level, records.Where(r => r.Level == level).ToList(), options.Seeds))
+            .Where(t => t.Runs.Count > 0).ToList();
+        foreach (var table in tables) AnsiConsole.Write(ConsoleTable(table));
+        foreach (var note in notes) AnsiConsole.MarkupLineInterpolated($"[yellow]{note}[/]");
+        string outDir = Path.GetFullPath(options.OutDir);
+        ReportWriter.Write(outDir, options, tables, notes, wall.Elapsed);
+        AnsiConsole.MarkupLineInterpolated($"{options.Seeds} seeds in {wall.Elapsed.TotalSeconds:0.0} s; report in [bold]{outDir}[/]");
+        return 0;
+    }
+
+    /// <summary>Every seed's game, as many at once as asked, under one progress bar counting levels.</summary>
+    private static (List<LevelRecord> Records, List<string> Notes) PlayAll(BalanceOptions options, string content)
+    {
+        var records = new ConcurrentBag<LevelRecord>();
+        var notes = new ConcurrentBag<(int Seed, string Note)>();
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var bar = ctx.AddTask($"{options.Seeds} seeds × levels {options.FirstLevel}-{options.LastLevel}", maxValue: options.Seeds * options.LevelCount);
+                var parallel = new ParallelOptions { MaxDegreeOfParallelism = options.Jobs };
+                Parallel.For(1, options.Seeds + 1, parallel, seed =>
+                {
+                    var run = new SeedRun(seed, options, content);
+                    run.LevelDone += () => bar.Increment(1);
+                    foreach (var record in run.Play()) records.Add(record);
+                    if (run.StopReason != null)
+                        notes.Add((seed, $"seed {seed}: {run.StopReason}" + (run.Errors.Count > 0 ? $"; first failure: {run.Errors[0]}" : "")));
+                });
+            });
+        return (records.ToList(), notes.OrderBy(n => n.Seed).Select(n => n.Note).ToList());
+    }
+
+    private static Table ConsoleTable(LevelTable level)
+    {
+        var table = new Table().Title($"Level {level.Level}: finished on {level.Finished} of {level.Seeds} seeds");
+        table.AddColumn("");
+        foreach (var name in new[] { "seeds", "median", "quartiles", "lowest", "highest" }) table.AddColumn(new TableColumn(name).RightAligned());
+        foreach (var row in level.Rows)
+        {
+            if (row.Summary is not { } s)
+            {
+                table.AddRow(Markup.Escape(row.What), "0", "", "", "", "");
+                continue;
+            }
+            string F(double v) => LevelTable.Format(v, row.IsTime);
+            table.AddRow(Markup.Escape(row.What), s.Count.ToString(), F(s.Median), $"{F(s.Q1)} – {F(s.Q3)}", F(s.Min), F(s.Max));
+        }
+        return table;
+    }
+}
