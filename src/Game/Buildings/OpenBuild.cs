@@ -60,8 +60,6 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     public DropConvertorBuild? ConvertorInfo => convertorInfo;
     public override bool IsPreComplete => IsOpen;
     public IReadOnlyList<DropCount> Price => openDropCount;
-    public IReadOnlyList<OpenBuild> PrevOpenBuilds => prevOpenBuilds;
-    public int NeedOrdersCount => needOrdersCount;
 
     /// <summary>Paid for by watching advertisements: the first price item is the ad item.</summary>
     public bool IsRewarded => openDropCount.Length > 0 && adData != null && ReferenceEquals(openDropCount[0].Drop, adData);

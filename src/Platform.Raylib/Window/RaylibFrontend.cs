@@ -175,7 +175,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (pressOnBanner) held = false;
         input.PointerHeld = held;
         input.PointerPosition = at;
-        foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));
+        foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, IsGameKeyDown(key, raylib));
         if (windowKeys) input.SetKey(Key.Enter, false); // Alt+Enter is the window's
     }
 

@@ -101,7 +101,12 @@ public sealed class UiSystem : WorldSystem
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic gr && gr.Enabled) drawList.Add(new UiDrawItem(gr, canvas, alpha, blocks, interactable));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, alpha, blocks, interactable);
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A nested canvas that sorts itself is drawn in its own turn.
+            if (children[i].GameObject.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true }) continue;
+            Collect(children[i], canvas, alpha, blocks, interactable);
+        }
     }
 
     // ---- pointer ----

@@ -168,6 +168,16 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_booster_popup_takes_enter_for_its_booster_and_escape_for_its_close()
+    {
+        var game = Busy(5);
+        var popup = game.World.Scenes.ActiveScene!.FindComponent<BoosterPopup>()!;
+        var screen = popup.GetComponent<KeyboardScreen>()!;
+        Assert.Same(popup.GetButton, screen.MainButton);
+        Assert.Same(popup.CloseButton, screen.CloseButton);
+    }
+
+    [Fact]
     public void The_pause_panel_s_quit_ends_the_run_as_the_close_button_does()
     {
         var lifetime = new AppLifetime();
