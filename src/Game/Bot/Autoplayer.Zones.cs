@@ -289,6 +289,6 @@ public sealed partial class Autoplayer
     }
 
     private void NoteLeaving() =>
-        world.Log.Info($"Autoplayer: leaves {world.Scenes.ActiveScene?.Name} at {world.Time:0} s; {ZonesOpened.Count} zones open, "
+        world.Log.Info($"Autoplayer: leaves {world.Scenes.ActiveScene?.Name} at {world.Time:0} s; {ZonesOpened.Count} zones opened in this run, "
             + $"{Shelved} dishes shelved, {TrashTrips} trash trips, {CashAds} cash machine ads so far");
 }

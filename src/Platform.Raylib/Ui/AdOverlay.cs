@@ -81,7 +81,9 @@ public sealed class AdOverlay
         if (done > 0.01f) DrawRectangleRounded(bar with { Width = bar.Width * done }, 1f, 8, new RColor(120, 200, 110, 255));
         Centered(countdown, cx, barY + 30f * s, 30f * s, true, new RColor(90, 60, 90, 255));
 
-        Centered("Game paused", cx, card.Y + card.Height + 36f * s, 28f * s, true, new RColor(230, 210, 240, 230));
+        float pausedW = fonts.Measure("Game paused", 28f * s, true).X + 48f * s;
+        DrawRectangleRounded(new Rectangle(cx - pausedW * 0.5f, card.Y + card.Height + 26f * s, pausedW, 52f * s), 1f, 12, new RColor(22, 14, 40, 235));
+        Centered("Game paused", cx, card.Y + card.Height + 36f * s, 28f * s, true, new RColor(230, 210, 240, 240));
 
         if (!ad.CanClose) return;
         var close = CloseRect(screen);
