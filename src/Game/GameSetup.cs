@@ -27,7 +27,7 @@ public static class GameSetup
     public static TypeRegistry Types() => new(typeof(GameSetup).Assembly);
 
     /// <summary>
-    /// Binds the services for a run of the game on this thread and answers the saved game. Content that
+    /// Binds the services for a run of the game in this world and answers the saved game. Content that
     /// cannot be read is left for the scene load to report, with its file and path.
     /// </summary>
     public static SaveDataManager Configure(World world, ContentLibrary library, IPreferences preferences, IAdNetwork ads,
@@ -35,13 +35,10 @@ public static class GameSetup
     {
         var vault = library.GetAsset<LoadLevelManager>(LevelManagerAsset, out _)?.VaultManager ?? new GameVaultManager();
         var saveData = new SaveDataManager(preferences, vault, world.Log);
-        GameServices.Current = new GameServices
-        {
-            Ads = ads, Analytics = analytics, Haptics = haptics, SaveData = saveData, Log = world.Log,
-        };
 
         var injector = world.Injector;
         injector.Bind(saveData);
+        injector.Bind(new GameServices { Ads = ads, Analytics = analytics, Haptics = haptics, SaveData = saveData });
         injector.Bind<IPreferences>(preferences);
         injector.Bind<IAdNetwork>(ads);
         injector.Bind<IAnalyticsReporter>(analytics);

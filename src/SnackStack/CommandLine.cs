@@ -66,10 +66,14 @@ public static class CommandLine
         controls in the window:
           W A S D, arrow keys   walk
           mouse drag            press anywhere and drag towards where to walk (an on-screen stick)
-          click                 press a button; at a kitchen station every click cooks faster
+          on a mat              stand still to use what it belongs to: pick, cook, serve, pay
+          click, Space          at a kitchen station every click or Space cooks faster
+          click, Enter, Tab     press a button; on a screen Enter presses its main button and Tab
+                                (Shift+Tab) moves to the next (previous) one
+          Esc, P                close a screen; pause and play on when no screen is open
+          F11, Alt+Enter        full screen
           Esc                   close an ad early (it gives no reward)
           Ctrl+Q                quit (progress is saved as it happens)
-          on a mat              stand still to use what it belongs to: pick, cook, serve, pay
 
         exit codes: 0 done; 2 bad arguments; 3 bad content data (the message names the file and the JSON
         path); 4 the data folder is in use by another running game; 5 progress could not be saved (the

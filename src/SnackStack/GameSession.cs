@@ -4,7 +4,11 @@ using SnackStack.Platform.Raylib;
 
 namespace SnackStack;
 
-/// <summary>The world of one run with its services, and the loop that runs it headless or in a window.</summary>
+/// <summary>
+/// The world of one run with its services, and the loop that runs it headless or in a window. The platform
+/// comes first (silent sound and recorded haptics headless; the window's sound player and camera shake on
+/// the desktop), then the game is wired over it once.
+/// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly Options options;
@@ -12,6 +16,8 @@ public sealed class GameSession : IDisposable
     private readonly FileAnalyticsReporter analytics;
     private readonly SimulatedAdNetwork ads;
     private readonly string dataDir;
+    private readonly IPreferences prefs;
+    private readonly AppInfo appInfo;
     private volatile bool stopRequested;
 
     public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log)
@@ -19,18 +25,42 @@ public sealed class GameSession : IDisposable
         this.options = options;
         this.log = log;
         this.dataDir = dataDir;
+        this.prefs = prefs;
         World = new World(options.Seed, log);
         Library = new ContentLibrary(contentDir, Composition.Types());
         World.Scenes.Provider = Library;
         analytics = new FileAnalyticsReporter(dataDir, log);
-        ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = options.Seed }, AdPolicy.WatchToEnd, log);
+        ads = CreateAds(options, log);
         ads.Attach(World);
-        Services = new SessionServices(prefs, analytics, ads, new RecordingHaptics(), new DesktopLinkOpener(log),
-            AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir), new SilentSoundPlayer());
+        appInfo = AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir);
+    }
+
+    /// <summary>Wires the game over the platform of this run; once, before any scene loads.</summary>
+    private void Configure(ISoundPlayer sound, IHaptics haptics)
+    {
+        Services = new SessionServices(prefs, analytics, ads, haptics, new DesktopLinkOpener(log), appInfo, sound);
         Save = Composition.Configure(World, Library, Services);
     }
 
-    public SnackStack.Game.SaveDataManager Save { get; }
+    /// <summary>The simulated ad network as <c>--ads</c> asks: every ad watched, closed early, never loaded, or no network at all.</summary>
+    public static SimulatedAdNetwork CreateAds(Options options, ILog log)
+    {
+        var policy = options.Ads switch
+        {
+            AdsPolicy.Close => AdPolicy.CloseEarly,
+            AdsPolicy.Fail or AdsPolicy.None => AdPolicy.NeverLoaded,
+            _ => AdPolicy.WatchToEnd,
+        };
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = options.Seed }, policy, log)
+        {
+            Exists = options.Ads != AdsPolicy.None,
+        };
+        log.Info($"ads: --ads {options.Ads.ToString().ToLowerInvariant()}");
+        return ads;
+    }
+
+    /// <summary>The saved game, once the run has wired the game (<see cref="Run"/>).</summary>
+    public SnackStack.Game.SaveDataManager Save { get; private set; } = null!;
 
     /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
     public Task<ContentError?>? ArtCheck { get; init; }
@@ -40,7 +70,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Customers served during this run, over every level it played.</summary>
     public int OrdersServed { get; private set; }
     public ContentLibrary Library { get; }
-    public SessionServices Services { get; }
+    public SessionServices Services { get; private set; } = null!;
 
     public int Run(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
@@ -49,8 +79,9 @@ public sealed class GameSession : IDisposable
         if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            Configure(new SilentSoundPlayer(), new RecordingHaptics());
             // Nothing is played (or saved) on content that will be refused.
-            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             return RunHeadless(clock, stdout, stderr);
         }
@@ -88,13 +119,15 @@ public sealed class GameSession : IDisposable
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
-        var frontend = RaylibFrontend.Create(World, frontendOptions, log, out var failure);
+        var frontend = RaylibFrontend.Create(World, frontendOptions, ads, log, out var failure);
         if (frontend == null)
         {
             stderr.WriteLine($"snackstack: {failure}");
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
         }
-        if (Services.AppInfo is AppInfo app) app.ScreenRefreshRate = frontend.MonitorRefreshRate;
+        appInfo.ScreenRefreshRate = frontend.MonitorRefreshRate;
+        World.Injector.Bind(frontend.Lifetime);
+        Configure(frontend.Sound, frontend.Haptics);
         using (frontend)
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);

@@ -17,15 +17,20 @@ public static class KillAttack
         var random = new Random(seed);
         string dataDir = Path.Combine(Path.GetTempPath(), $"snackstack-attack-kill-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dataDir);
-        foreach (var key in new[] { "torn saves", "lost completed writes", "refused restarts", "progress lost on restart", "kills mid-write (saves seen changing)" })
+        foreach (var key in new[] { "torn saves", "lost completed writes", "refused restarts", "progress lost on restart", "kills during start-up", "kills during play" })
             report.Counts[key] = 0;
 
+        bool idle = false;
         for (int k = 0; k < kills; k++)
         {
             string name = $"kill {k + 1}";
-            int delayMs = random.Next(100, 1600);
-            using var process = game.Start(["--headless", "--bot", "--game-seconds", "86400", "--seed", (seed + k).ToString(),
-                "--data-dir", dataDir]);
+            // One kill in four lands anywhere in the start-up; the others once play has begun saving, a moment later.
+            bool duringStartUp = random.Next(4) == 0;
+            int delayMs = duringStartUp ? random.Next(0, 600) : random.Next(0, 400);
+            // Where the autoplayer has nothing left to do the save stops changing: a new game on the same folder gives it work again.
+            string[] args = ["--headless", "--bot", "--game-seconds", "86400", "--seed", (seed + k).ToString(), "--data-dir", dataDir];
+            if (idle) report.Count("runs started as a new game (the autoplayer was idle)");
+            using var process = game.Start(idle ? [.. args, "--reset-progress"] : args);
             _ = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
 
@@ -33,11 +38,13 @@ public static class KillAttack
             SaveSnapshot? lastSeen = SaveFile.Look(dataDir);
             int versions = 0;
             var clock = Stopwatch.StartNew();
-            while (clock.ElapsedMilliseconds < delayMs && !process.HasExited)
+            var inPlay = duringStartUp ? clock : null;
+            while ((inPlay == null ? clock.Elapsed.TotalSeconds < 3 : inPlay.ElapsedMilliseconds < delayMs) && !process.HasExited)
             {
                 var look = SaveFile.Look(dataDir);
                 if (look != null && (lastSeen == null || !look.SameAs(lastSeen)))
                 {
+                    inPlay ??= Stopwatch.StartNew();
                     if (lastSeen != null && look.WrittenUtc < lastSeen.WrittenUtc)
                     {
                         report.Count("lost completed writes");
@@ -54,9 +61,10 @@ public static class KillAttack
                 report.Case(name, $"the game ended by itself before the kill (exit {process.ExitCode})");
                 continue;
             }
+            idle = inPlay == null;
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            if (versions > 1) report.Count("kills mid-write (saves seen changing)");
+            report.Count(duringStartUp ? "kills during start-up" : versions > 0 ? "kills during play" : "kills while the autoplayer was idle");
 
             {
                 var after = SaveFile.Look(dataDir);

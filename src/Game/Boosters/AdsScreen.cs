@@ -17,7 +17,7 @@ public sealed class AdsScreen : Component
 
     protected override void Awake()
     {
-        AdsService.ToggleBanner(true);
+        AdsService.ToggleBanner(World, true);
         if (interProgressBar != null) interProgressBar.Finished += OnFinished;
         if (boosterPopup != null) boosterPopup.PopupClosed += RestartTimer;
         subscribed = true;
@@ -54,9 +54,15 @@ public sealed class AdsScreen : Component
         if (state) interProgressBar?.TryStartTimer();
     }
 
-    /// <summary>The countdown is over: the popup opens.</summary>
+    /// <summary>The countdown is over: the popup opens, or, when every booster is out on an offer already, the countdown starts over.</summary>
     public void OnFinished()
     {
-        if (boosterPopup != null) LevelUIController.AnimateOpenScreen(boosterPopup.GameObject);
+        if (boosterPopup == null) return;
+        if (!boosterPopup.HasBoosterToOffer)
+        {
+            interProgressBar?.ResetTimer();
+            return;
+        }
+        LevelUIController.AnimateOpenScreen(boosterPopup.GameObject);
     }
 }

@@ -31,6 +31,9 @@ public sealed class BoosterPopup : Component
     /// <summary>The booster the popup offers now (the last one chosen).</summary>
     public BoostersController.Booster? OfferedBooster => lastBooster;
 
+    /// <summary>Whether the pool holds a booster to offer; an empty popup would be a screen with nothing on it.</summary>
+    public bool HasBoosterToOffer => boostersController is { AvailableBoostersType.Count: > 0 };
+
     public Button? CloseButton => closeButton;
     public Button? GetButton => boosterButton;
 
@@ -84,11 +87,11 @@ public sealed class BoosterPopup : Component
     /// <summary>The get button: a rewarded ad, then the booster.</summary>
     public void ShowRewarded(string placement, Action? boostAction)
     {
-        AnalyticsController.RewardAdAvailable("booster");
-        AnalyticsController.RewardAdStarted("booster");
+        AnalyticsController.RewardAdAvailable(World, "booster");
+        AnalyticsController.RewardAdStarted(World, "booster");
         AdsService.ShowRewarded(GameObject, placement, () =>
         {
-            AnalyticsController.RewardAdWatch("level_timer_booster");
+            AnalyticsController.RewardAdWatch(World, "level_timer_booster");
             levelController?.ResetInterTimeIfNeed();
             CloseWith(boostAction);
         });
@@ -97,11 +100,11 @@ public sealed class BoosterPopup : Component
     /// <summary>The close button: an interstitial, and the popup closes whatever came of it.</summary>
     public void ShowInter()
     {
-        AnalyticsController.InterAdAvailable("level_timer");
-        AnalyticsController.InterAdStarted("level_timer");
+        AnalyticsController.InterAdAvailable(World, "level_timer");
+        AnalyticsController.InterAdStarted(World, "level_timer");
         AdsService.ShowInter(GameObject, "inter", () =>
         {
-            AnalyticsController.InterAdWatch("level_timer");
+            AnalyticsController.InterAdWatch(World, "level_timer");
             CloseWith(null);
         });
     }

@@ -75,14 +75,14 @@ public sealed class BoosterUIElement : Component
     public void ActivatedBooster()
     {
         if (CurrentBooster == null || isActivated || isLeaving) return;
-        AnalyticsController.RewardAdAvailable("booster");
-        AnalyticsController.RewardAdStarted("booster");
+        AnalyticsController.RewardAdAvailable(World, "booster");
+        AnalyticsController.RewardAdStarted(World, "booster");
         AdsService.ShowRewarded(GameObject, CurrentBooster.Name, OnRewardWatched);
     }
 
     private void OnRewardWatched()
     {
-        AnalyticsController.RewardAdWatch("booster");
+        AnalyticsController.RewardAdWatch(World, "booster");
         // An offer that has already gone has given its booster back to the pool: activating it now would
         // leave the effect on with nobody to take it off.
         if (!IsAlive || isLeaving || isActivated) return;

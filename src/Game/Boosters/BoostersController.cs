@@ -143,6 +143,7 @@ public sealed class BoostersController : Component
                 player?.ApplyIncomeCoefficient(moneyMultiplicationBooster);
                 break;
         }
+        World.Log.Info($"Boosters: {booster.Label} ({booster.Type}) active for {(int)booster.Time} s");
         OnBoosterActivated?.Invoke(booster);
     }
 

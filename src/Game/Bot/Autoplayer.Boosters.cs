@@ -17,6 +17,12 @@ public sealed partial class Autoplayer
     private float popupGetAt = -1;
     private BoostersController? watchedBoosters;
 
+    /// <summary>
+    /// Whether it asks for boosters at all. Left alone, offers slide out untouched and the popup is refused
+    /// at once, so a run plays at the shop's own pace.
+    /// </summary>
+    public bool TakesBoosters { get; set; } = true;
+
     /// <summary>Boosters that became active while the autoplayer played.</summary>
     public int BoostersActivated { get; private set; }
 
@@ -26,6 +32,9 @@ public sealed partial class Autoplayer
     /// <summary>Answers the popup while it is open (true: stand still meanwhile); taps new offers.</summary>
     private bool TakeBoosters()
     {
+        // While an ad holds the clock still (or the game is paused) a player taps nothing: a second request
+        // would take the pending reward away from the ad on show.
+        if (world.TimeScale == 0) return false;
         TapOffers();
         popup ??= level?.GameObject.Scene?.FindComponent<BoosterPopup>(includeInactive: true);
         if (popup == null || !popup.IsAlive || !popup.GameObject.ActiveInHierarchy)
@@ -36,10 +45,14 @@ public sealed partial class Autoplayer
         if (popupGetAt < 0)
         {
             popupGetAt = world.Time;
-            if (popup.GetButton is { } get && get.IsInteractable && popup.OfferedBooster != null) get.Click();
+            if (TakesBoosters && popup.GetButton is { } get && get.IsInteractable && popup.OfferedBooster != null)
+            {
+                get.Click();
+                return true;
+            }
         }
         // An ad on show holds the game's clock still, so this waits out the ad and then a moment of play.
-        else if (world.Time - popupGetAt > GiveUpOnPopupAfter && popup.CloseButton is { } close && close.IsInteractable)
+        if ((!TakesBoosters || world.Time - popupGetAt > GiveUpOnPopupAfter) && popup.CloseButton is { } close && close.IsInteractable)
         {
             if (close.Click()) PopupsRefused++;
         }
@@ -49,7 +62,7 @@ public sealed partial class Autoplayer
     private void TapOffers()
     {
         var boosters = watchedBoosters;
-        if (boosters == null || !boosters.IsAlive) return;
+        if (!TakesBoosters || boosters == null || !boosters.IsAlive) return;
         tappedOffers.RemoveWhere(o => !o.IsAlive);
         foreach (var offer in boosters.CurrentBoosters)
         {

@@ -136,8 +136,8 @@ public sealed partial class Autoplayer
         zone = null;
         cookFor = null;
         CountDemand();
-        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanBuy() && !PlanFetch() && !PlanShelve() && !PlanCollect()
-            && !PlanCash() && !PlanStock() && !PlanTrash()) PlanWait();
+        if (!PlanTutorial() && !PlanCook() && !PlanServe() && !PlanHire() && !PlanBuy() && !PlanShelve() && !PlanFetch() && !PlanCollect()
+            && !PlanCash() && !PlanTrash()) PlanWait();
         carriedAtStart = player!.Store.TotalCount;
         errandStartedAt = Now;
         interactedAt = Now;
@@ -165,6 +165,7 @@ public sealed partial class Autoplayer
             if (cover > 0) demand[item] -= cover;
             if (n > cover) spare[item] = n - cover;
         }
+        AddShelfDemand();
     }
 
     private bool PlanCook()

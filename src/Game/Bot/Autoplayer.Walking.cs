@@ -43,7 +43,7 @@ public sealed partial class Autoplayer
     {
         pathGoal = goal;
         repathAt = Now + RepathEvery;
-        var grid = world.Physics.NavGrid;
+        var grid = world.Navigation.NavGrid;
         if (grid == null || !grid.FindPath(from, goal, path) || path.Count < 2)
         {
             path.Clear();
@@ -128,7 +128,7 @@ public sealed partial class Autoplayer
         away = Vector3.Normalize(away);
         float reach = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f + 1f;
         var point = center + away * reach;
-        return world.Physics.NavGrid?.NearestWalkable(point) ?? point;
+        return world.Navigation.NavGrid?.NearestWalkable(point) ?? point;
     }
 
     private static Vector3 ZoneCenter(Collider zone)

@@ -176,17 +176,17 @@ public sealed partial class Autoplayer
         return false;
     }
 
-    /// <summary>With nothing else to do, fetches and cooks a dish for the shelf.</summary>
-    private bool PlanStock()
+    /// <summary>
+    /// The shelf wants dishes too: the places it has free, up to the stock it keeps, count as demand for the
+    /// level's first dish, so the autoplayer fetches and cooks a few more than the customers ask for. Carried
+    /// dishes no customer wants stay spare, which is what it shelves.
+    /// </summary>
+    private void AddShelfDemand()
     {
         var shelf = OpenShowcase();
-        if (shelf == null || shelf.Store.Count >= Math.Min(StockTarget, shelf.Capacity)) return false;
-        var dish = StockDish();
-        if (dish == null) return false;
-        demand[dish] = demand.GetValueOrDefault(dish) + 1;
-        foreach (var (item, _) in player!.Store)
-            if (ReferenceEquals(item, dish)) return false; // shelved on the next turn
-        return PlanCook() || PlanFetch();
+        if (shelf == null || StockDish() is not { } dish) return;
+        int wanted = Math.Min(StockTarget, shelf.Capacity) - shelf.Store.Count - spare.GetValueOrDefault(dish);
+        if (wanted > 0) demand[dish] = demand.GetValueOrDefault(dish) + wanted;
     }
 
     /// <summary>The first dish of the level's open recipes, which its stations make from a raw item.</summary>
@@ -199,7 +199,7 @@ public sealed partial class Autoplayer
         return null;
     }
 
-    /// <summary>Throws away carried items that nothing wants, once they fill its hands or the shelf is full.</summary>
+    /// <summary>Throws away carried items that nothing wants, once they fill its hands or it has stood idle with them a while.</summary>
     private bool PlanTrash()
     {
         var can = level!.CurrentTrashCan;
@@ -235,8 +235,10 @@ public sealed partial class Autoplayer
             if (c.IsActiveAndEnabled && ZoneOf(c) != null) { machine = c; break; }
         if (machine == null) return false;
         bool wantsMoney = false;
+        int money = player!.Save.Money;
         foreach (var zone in level!.OpenBuildTriggers)
-            if (!zone.IsOpen && zone.IsOffered && !zone.IsRewarded && ReferenceEquals(zone.NeedDrop, level.MoneyDrop)) wantsMoney = true;
+            if (!zone.IsOpen && zone.IsOffered && ReferenceEquals(zone.NeedDrop, level.MoneyDrop) && zone.NeedDropCount(zone.NeedDrop!) > money)
+                wantsMoney = true;
         if (!wantsMoney) return false;
         lastCashAt = Now;
         errand = Errand.Cash;
@@ -246,10 +248,7 @@ public sealed partial class Autoplayer
 
     private SellShowcase? OpenShowcase() => level!.CurrentShowcase is { IsActiveAndEnabled: true } shelf ? shelf : null;
 
-    /// <summary>
-    /// Whether the level may be left: every zone open (or given up), or the level has waited long enough
-    /// for ones it cannot buy. When it may and can, it taps the HUD's next-level button itself.
-    /// </summary>
+    /// <summary>Whether the level may be left: every zone open (or given up), or it has waited long enough for ones it cannot buy.</summary>
     private bool MayLeaveLevel()
     {
         foreach (var zone in level!.OpenBuildTriggers)
@@ -281,6 +280,7 @@ public sealed partial class Autoplayer
         return true;
     }
 
+    /// <summary>Once the shop is finished and the way on is paid for, it taps the HUD's next-level button itself.</summary>
     private void OfferNextLevelWhenDone()
     {
         if (hud == null || hud.IsNextLevelScreenOpen || !hud.IsNextLevelButtonShown || errand == Errand.Trash) return;
@@ -289,6 +289,6 @@ public sealed partial class Autoplayer
     }
 
     private void NoteLeaving() =>
-        world.Log.Info($"Autoplayer: leaves {world.Scenes.ActiveScene?.Name} at {world.Time:0} s; {ZonesOpened.Count} zones open, "
+        world.Log.Info($"Autoplayer: leaves {world.Scenes.ActiveScene?.Name} at {world.Time:0} s; {ZonesOpened.Count} zones opened in this run, "
             + $"{Shelved} dishes shelved, {TrashTrips} trash trips, {CashAds} cash machine ads so far");
 }

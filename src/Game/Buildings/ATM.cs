@@ -7,13 +7,13 @@ public sealed class ATM : Component, IInteractable
 {
     [Setting] private int giveMoneyCount = 100;
 
-    [Inject] private LevelUIController? levelUIController;
+    [Inject] private LevelUIController levelUIController = null!;
 
     public int GiveMoneyCount => giveMoneyCount;
 
     public bool Interact()
     {
-        levelUIController?.ShowNeedMoneyScreen(this);
+        levelUIController.ShowNeedMoneyScreen(this);
         return true;
     }
 

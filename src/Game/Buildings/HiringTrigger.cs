@@ -5,11 +5,11 @@ namespace SnackStack.Game;
 /// <summary>The hiring spot: standing in it opens the hiring screen.</summary>
 public sealed class HiringTrigger : Component, IInteractable
 {
-    [Inject] private LevelUIController? levelUIController;
+    [Inject] private LevelUIController levelUIController = null!;
 
     public bool Interact()
     {
-        levelUIController?.ShowHiringScreen();
+        levelUIController.ShowHiringScreen();
         return true;
     }
 

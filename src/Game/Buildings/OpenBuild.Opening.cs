@@ -18,12 +18,12 @@ public sealed partial class OpenBuild
     {
         currentDrop.Clear();
         CheckClose();
-        levelController?.AddOpenBuildTrigger(this);
+        levelController.AddOpenBuildTrigger(this);
     }
 
     protected override void Start()
     {
-        if (levelController == null || levelController.CurrentCompleteOrders >= needOrdersCount)
+        if (levelController.CurrentCompleteOrders >= needOrdersCount)
         {
             CheckPrevBuild();
             return;
@@ -36,14 +36,14 @@ public sealed partial class OpenBuild
     protected override void OnDestroy()
     {
         StopPulse();
-        if (watchesOrders && levelController != null) levelController.OnCompleteOrder -= CheckOrdersCount;
+        if (watchesOrders) levelController.OnCompleteOrder -= CheckOrdersCount;
         watchesOrders = false;
     }
 
     public void CheckOrdersCount(Customer customer, int orders)
     {
         if (orders < needOrdersCount) return;
-        if (watchesOrders && levelController != null) levelController.OnCompleteOrder -= CheckOrdersCount;
+        if (watchesOrders) levelController.OnCompleteOrder -= CheckOrdersCount;
         watchesOrders = false;
         CheckPrevBuild();
     }
@@ -70,7 +70,7 @@ public sealed partial class OpenBuild
     public void CheckClose()
     {
         foreach (var entry in openDropCount) currentDrop[entry.Drop] = 0;
-        var saved = Save?.LevelDropObjects.Find(r => r.Id == id);
+        var saved = saveData.LevelDropObjects.Find(r => r.Id == id);
         if (saved != null) RestorePayments(saved);
 
         // The arc shows what the saved record says, so a restart does not make a part-paid pad look new.
@@ -95,7 +95,7 @@ public sealed partial class OpenBuild
         // A saved amount above the price (a save from a cheaper version of the zone) opens it too.
         if (paid < total) return;
         IsOpen = true;
-        VibrationAdapter.Vibrate(openHapticType);
+        VibrationAdapter.Vibrate(World, openHapticType);
         StopPulse();
         if (collider != null) collider.Enabled = false;
         hideObject?.SetActive(false);
@@ -114,7 +114,7 @@ public sealed partial class OpenBuild
     public void FinalOpen(bool isInit)
     {
         openObject?.SetActive(!isOpenInverted);
-        if (isNeedToRepath) World.Physics.NavGrid?.Rescan();
+        if (isNeedToRepath) World.Navigation.NavGrid?.Rescan();
         OnInitBuild.Invoke();
         if (!isInit) OnBuild.Invoke();
         CallTutorialCallback();
@@ -134,7 +134,7 @@ public sealed partial class OpenBuild
         foreach (var record in saved.Store)
         {
             if (record == null) continue;
-            var drop = (vaultManager ?? levelController?.VaultManager)?.GetDropInfoByName(record.DropName);
+            var drop = (vaultManager ?? levelController.VaultManager)?.GetDropInfoByName(record.DropName);
             if (drop == null)
             {
                 World.Log.Warning($"Saved game: build zone \"{id}\" names the item \"{record.DropName}\", which the catalog does not know; skipped");
@@ -144,7 +144,7 @@ public sealed partial class OpenBuild
         }
     }
 
-    private void FocusCamera() => levelController?.ShowNewTrigger(this);
+    private void FocusCamera() => levelController.ShowNewTrigger(this);
 
     private void HidePad()
     {

@@ -37,9 +37,9 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     [Setting] private string rewardTitleText = "";
     [Setting] private float checkFinalOpenDelay = 1.5f;
 
-    [Inject] private LevelController? levelController;
+    [Inject] private LevelController levelController = null!;
     [Inject(Optional = true)] private LevelUIController? levelUIController;
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     /// <summary>Amount paid of each item, price items first.</summary>
     private readonly Dictionary<DropInfo, int> currentDrop = new();
@@ -60,8 +60,6 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     public DropConvertorBuild? ConvertorInfo => convertorInfo;
     public override bool IsPreComplete => IsOpen;
     public IReadOnlyList<DropCount> Price => openDropCount;
-    public IReadOnlyList<OpenBuild> PrevOpenBuilds => prevOpenBuilds;
-    public int NeedOrdersCount => needOrdersCount;
 
     /// <summary>Paid for by watching advertisements: the first price item is the ad item.</summary>
     public bool IsRewarded => openDropCount.Length > 0 && adData != null && ReferenceEquals(openDropCount[0].Drop, adData);
@@ -156,17 +154,13 @@ public sealed partial class OpenBuild : TutorialCallback, IStorable, IInteractab
     /// <summary>Replaces this zone's saved record with what has been paid now; other zones' records stay as they are.</summary>
     private void SavePayment()
     {
-        var save = Save;
-        if (save == null) return;
-        var records = save.LevelDropObjects;
+        var records = saveData.LevelDropObjects;
         records.RemoveAll(r => r.Id == id);
         var record = new LevelDrops { Id = id };
         foreach (var (drop, paid) in currentDrop) record.Store.Add(new StoreData(drop.Name, paid));
         records.Add(record);
-        save.LevelDropObjects = records;
+        saveData.LevelDropObjects = records;
     }
-
-    private SaveDataManager? Save => saveData ??= GameServices.Current.SaveData;
 
     public ContentFault? CheckContent(ContentCheckScope scope)
     {

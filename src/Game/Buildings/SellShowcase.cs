@@ -17,7 +17,7 @@ public sealed class SellShowcase : DropStoreChangesObserver
     [Setting] private Transform? triggerPoint;
     [Setting] private Text? counterText;
 
-    [Inject] private LevelController? levelController;
+    [Inject] private LevelController levelController = null!;
 
     /// <summary>The dishes on the shelf, one element each, in order of arrival.</summary>
     private readonly List<DropInfo> store = new();
@@ -30,19 +30,16 @@ public sealed class SellShowcase : DropStoreChangesObserver
 
     protected override void Start()
     {
-        if (levelController != null)
-        {
-            levelController.OnOrderReady += TryToGiveOrder;
-            watchesOrders = true;
-            levelController.CurrentShowcase = this;
-        }
+        levelController.OnOrderReady += TryToGiveOrder;
+        watchesOrders = true;
+        levelController.CurrentShowcase = this;
         storeNotEmptyIndicator?.SetActive(false);
         RefreshCounter();
     }
 
     protected override void OnDestroy()
     {
-        if (watchesOrders && levelController != null) levelController.OnOrderReady -= TryToGiveOrder;
+        if (watchesOrders) levelController.OnOrderReady -= TryToGiveOrder;
         watchesOrders = false;
     }
 
@@ -65,7 +62,7 @@ public sealed class SellShowcase : DropStoreChangesObserver
     /// <summary>Sends every shelf dish that a ready customer wants to the first such customer.</summary>
     public void TryToGiveOrder()
     {
-        if (levelController != null && store.Count > 0)
+        if (store.Count > 0)
         {
             walk.Clear();
             walk.AddRange(store);
@@ -83,7 +80,7 @@ public sealed class SellShowcase : DropStoreChangesObserver
 
     private Customer? FindCustomerFor(DropInfo drop)
     {
-        foreach (var customer in levelController!.AllCustomers)
+        foreach (var customer in levelController.AllCustomers)
         {
             if (!customer.IsCanAcceptDrop) continue;
             foreach (var entry in customer.OrderList)

@@ -8,14 +8,14 @@ public sealed class TrashCan : DropStoreChangesObserver
     [Setting] private DropInfo[] ignoreDrops = [];
     [Setting] private Transform? triggerPoint;
 
-    [Inject] private LevelController? levelController;
+    [Inject] private LevelController levelController = null!;
 
     /// <summary>Where a worker stands to throw items in.</summary>
     public Transform TriggerPoint => triggerPoint ?? GameObject.Transform;
 
     protected override void Start()
     {
-        if (levelController != null) levelController.CurrentTrashCan = this;
+        levelController.CurrentTrashCan = this;
     }
 
     public override int NeedDropCount(DropInfo dropInfo) => Array.IndexOf(ignoreDrops, dropInfo) >= 0 ? 0 : int.MaxValue;
@@ -24,6 +24,6 @@ public sealed class TrashCan : DropStoreChangesObserver
     {
         base.AddToStore(dropInfo, count, owner);
         // Clearing the hands is one of the showcase lessons of the tutorial.
-        if (owner is PlayerMoveController && levelController?.CurrentShowcase is { } showcase) showcase.CallTutorial();
+        if (owner is PlayerMoveController && levelController.CurrentShowcase is { } showcase) showcase.CallTutorial();
     }
 }

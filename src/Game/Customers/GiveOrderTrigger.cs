@@ -133,7 +133,7 @@ public partial class GiveOrderTrigger : DropStoreChangesObserver
         if (levelController != null)
             foreach (var counter in levelController.GiveOrderTriggers) counter.CallTutorialCallback();
         levelController?.CurrentShowcase?.CallTutorial();
-        VibrationAdapter.Vibrate(playerGiveHapticType);
+        VibrationAdapter.Vibrate(World, playerGiveHapticType);
     }
 
     /// <summary>Fires this counter's own tutorial callback.</summary>

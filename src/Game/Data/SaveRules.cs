@@ -89,7 +89,7 @@ public static class SaveRules
             return null;
         }
         if (!repair(container.Elements)) return value;
-        problem = $"\"{key}\" holds empty records or counts past {MaxSavedCount}; those records are dropped or held to it";
+        problem = $"\"{key}\" holds negative counts, records of no item or counts past {MaxSavedCount}; those records are dropped or held to it";
         return JsonRecord.Write(container);
     }
 
@@ -101,7 +101,8 @@ public static class SaveRules
         return changed;
     }
 
-    // A record of no items (or of a negative count) holds nothing: it goes, the rest stays.
+    // A record of a negative count, or of no item, can hold nothing: it goes, the rest stays. A count of 0 is
+    // the game's own (a zone keeps one per price item, paid or not) and stays as it is.
     private static bool DropEmpty(List<StoreData> items) =>
-        items.RemoveAll(i => i == null || i.Count <= 0 || string.IsNullOrEmpty(i.DropName)) > 0;
+        items.RemoveAll(i => i == null || i.Count < 0 || string.IsNullOrEmpty(i.DropName)) > 0;
 }

@@ -82,7 +82,7 @@ public sealed partial class LevelController : Component
     {
         CurrentCompleteOrders = Save.CompleteOrdersCount;
         CollectIdlePoints();
-        AnalyticsController.LevelStart(Save.LastLevel);
+        AnalyticsController.LevelStart(World, Save.LastLevel);
         newTriggerCamera?.GameObject.SetActive(false);
         gameCameraObject?.SetActive(true);
     }
@@ -233,7 +233,7 @@ public sealed partial class LevelController : Component
     {
         isLevelLeft = true;
         int level = Save.LastLevel;
-        AnalyticsController.LevelFinish(level);
+        AnalyticsController.LevelFinish(World, level);
         Save.LastLevel = level + 1;
         if (resetMoney) Save.Money = 0;
         Save.CompleteOrdersCount = 0;

@@ -38,16 +38,16 @@ public sealed class LoadLevelManager : DataAsset
     /// <summary>Covers the screen of <paramref name="world"/> and loads the scene of that level number.</summary>
     public void LoadLevel(World world, int number)
     {
-        if (number < 1) Log($"The saved level number {number} is not a level; loading level 1.");
+        if (number < 1) Log(world, $"The saved level number {number} is not a level; loading level 1.");
         string sceneName = SceneName(GetLevelToLoad(number));
         var loader = LevelLoader.Current(world);
         if (loader == null)
         {
-            Log($"No loading cover in this scene; cannot load {sceneName}.");
+            Log(world, $"No loading cover in this scene; cannot load {sceneName}.");
             return;
         }
         loader.LoadScene(sceneName);
     }
 
-    private static void Log(string line) => GameServices.Current.Log.Warning(line);
+    private static void Log(World world, string line) => world.Log.Warning(line);
 }

@@ -172,5 +172,5 @@ public sealed class CarriedStore
         World.Destroy(go, particles?.Duration ?? 1f);
     }
 
-    private void PlayHaptic() => VibrationAdapter.Vibrate(PickUpHapticPreset);
+    private void PlayHaptic() => VibrationAdapter.Vibrate(World, PickUpHapticPreset);
 }

@@ -15,7 +15,7 @@ public sealed class MoneyEndCondition : TutorialEndCondition
     [Setting] private OpenBuild? forZone;
     [Setting] private Transform? arrowPlace;
 
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     private Transform? arrowTransform;
     private SequenceHandle? waitForMoney;
@@ -56,5 +56,5 @@ public sealed class MoneyEndCondition : TutorialEndCondition
         ? zone.NeedDropCount(drop)
         : forZone != null ? 0 : money;
 
-    private int Balance => (saveData ?? GameServices.Current.SaveData)?.Money ?? 0;
+    private int Balance => saveData.Money;
 }

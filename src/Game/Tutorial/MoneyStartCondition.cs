@@ -10,7 +10,7 @@ public sealed class MoneyStartCondition : TutorialStartCondition
 {
     [Setting] private int money;
 
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     private PlayerMoveController? player;
 
@@ -33,5 +33,5 @@ public sealed class MoneyStartCondition : TutorialStartCondition
         Ready();
     }
 
-    private int Balance => (saveData ?? GameServices.Current.SaveData)?.Money ?? 0;
+    private int Balance => saveData.Money;
 }

@@ -11,7 +11,7 @@ public sealed class OrderStartCondition : TutorialStartCondition
     [Setting] private DropInfo[] targetOrderVariants = [];
     [Setting] private int needMoney;
 
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     private PlayerMoveController? player;
     private LevelController? level;
@@ -59,5 +59,5 @@ public sealed class OrderStartCondition : TutorialStartCondition
         return false;
     }
 
-    private int Balance => (saveData ?? GameServices.Current.SaveData)?.Money ?? 0;
+    private int Balance => saveData.Money;
 }

@@ -20,7 +20,7 @@ public sealed class TutorialController : Component
     [Setting] private Transform? lineEndPoint;
     [Setting] private PlayerMoveController? player;
 
-    [Inject] private SaveDataManager? saveData;
+    [Inject] private SaveDataManager saveData = null!;
 
     private enum Handler { None, Fast, Complete }
 
@@ -153,7 +153,7 @@ public sealed class TutorialController : Component
         Log("CompleteStep " + currentStepIndex);
         var step = steps[currentStepIndex];
         StopCurrentStep();
-        if (!string.IsNullOrEmpty(step.StepName)) AnalyticsController.TutorialStartTrack(step.StepName);
+        if (!string.IsNullOrEmpty(step.StepName)) AnalyticsController.TutorialStartTrack(World, step.StepName);
         Save.LastTutorialStep = Save.LastTutorialStep + 1;
         if (currentStepIndex + 1 < steps.Length)
         {
@@ -259,7 +259,5 @@ public sealed class TutorialController : Component
 
     private void Log(string line) => World.Log.Info(line);
 
-    /// <summary>The saved game; a tutorial run without one (a tool, a fixture) keeps its step in memory.</summary>
-    private SaveDataManager Save =>
-        saveData ??= GameServices.Current.SaveData ?? new SaveDataManager(new MemoryPreferences(), new GameVaultManager(), World.Log);
+    private SaveDataManager Save => saveData;
 }

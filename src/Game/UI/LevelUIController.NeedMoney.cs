@@ -61,12 +61,12 @@ public sealed partial class LevelUIController
     /// <summary>The screen's advertisement button.</summary>
     public void GetNeedMoney()
     {
-        AnalyticsController.RewardAdAvailable(NeedMoneyPlacement);
-        AnalyticsController.RewardAdStarted(NeedMoneyPlacement);
+        AnalyticsController.RewardAdAvailable(World, NeedMoneyPlacement);
+        AnalyticsController.RewardAdStarted(World, NeedMoneyPlacement);
         AdsService.ShowRewarded(GameObject, NeedMoneyPlacement, () =>
         {
             levelController?.ResetInterTimeIfNeed();
-            AnalyticsController.RewardAdWatch(NeedMoneyPlacement);
+            AnalyticsController.RewardAdWatch(World, NeedMoneyPlacement);
             if (currentATM != null)
             {
                 if (levelController != null) player?.AddToStore(levelController.MoneyDrop, currentATM.GiveMoneyCount, null);
@@ -107,11 +107,11 @@ public sealed partial class LevelUIController
     /// <summary>The screen's advertisement button: one watched ad pays the zone one of its ad item.</summary>
     public void GetRewardOpen()
     {
-        AnalyticsController.RewardAdAvailable(RewardOpenPlacement);
-        AnalyticsController.RewardAdStarted(RewardOpenPlacement);
+        AnalyticsController.RewardAdAvailable(World, RewardOpenPlacement);
+        AnalyticsController.RewardAdStarted(World, RewardOpenPlacement);
         AdsService.ShowRewarded(GameObject, RewardOpenPlacement, () =>
         {
-            AnalyticsController.RewardAdWatch(RewardOpenPlacement);
+            AnalyticsController.RewardAdWatch(World, RewardOpenPlacement);
             levelController?.ResetInterTimeIfNeed();
             if (currentRewardOpenTrigger is { NeedDrop: { } drop } zone) zone.AddToStore(drop, 1, null);
             HideRewardOpen();

@@ -9,9 +9,6 @@ namespace SnackStack.Game;
 public sealed partial class Worker
 {
     private readonly List<Collider> stayColliders = new();
-    private readonly List<Collider> staySnapshot = new();
-    private readonly List<(DropInfo Drop, int Count)> given = new();
-    private readonly List<DropInfo> thrown = new();
 
     /// <summary>The building or counter the worker walks to and will hand its items to.</summary>
     private DropStoreChangesObserver? currentInput;
@@ -50,19 +47,17 @@ public sealed partial class Worker
     private void InteractWithStayed()
     {
         if (stayColliders.Count == 0) return;
-        staySnapshot.Clear();
-        staySnapshot.AddRange(stayColliders);
-        foreach (var c in staySnapshot)
+        // A copy of its own: a hand-over here can start the next job, which looks at the triggers again.
+        foreach (var c in stayColliders.ToArray())
         {
             if (c.IsAlive && c.IsActiveAndEnabled) TriggerInteract(c);
             else stayColliders.Remove(c);
         }
-        staySnapshot.Clear();
     }
 
     private void HandOver(DropStoreChangesObserver receiver)
     {
-        given.Clear();
+        var given = new List<(DropInfo Drop, int Count)>();
         foreach (var (item, held) in Store.ToList())
         {
             int need = receiver.NeedDropCount(item);
@@ -78,13 +73,11 @@ public sealed partial class Worker
         // Out of the hands first; then the items fly, each crediting the receiver at once.
         var state = currentState;
         foreach (var (item, give) in given) RemoveFromStore(item, give);
-        thrown.Clear();
+        var thrown = new List<DropInfo>();
         foreach (var (item, give) in given)
             for (int i = 0; i < give; i++) thrown.Add(item);
-        given.Clear();
         World.Random.Shuffle(thrown);
         foreach (var item in thrown) Throw(receiver, item);
-        thrown.Clear();
         // A dish taken in at the counter, showcase or trash can ends the job: look for the next one.
         if (state is WorkerState.Sell or WorkerState.Showcase or WorkerState.Trash) TryGetNewOrder();
     }

@@ -41,7 +41,7 @@ public sealed partial class Worker
         float step = Math.Clamp(push, -1f, 1f) * SideStepShare * speedNow * World.DeltaTime;
         var to = here + right * step;
         var next = new Vector3(to.X, at.Y, to.Y);
-        grid ??= World.Physics.FindNavGrid(GameObject.Scene);
+        grid ??= World.Navigation.FindNavGrid(GameObject.Scene);
         if (grid != null && !grid.IsWalkable(next)) return;
         Transform.Position = next;
 

@@ -28,6 +28,7 @@ public sealed partial class Worker : Component, IStorable
     private bool isHired;
     private float lastIdleChangeDirectionTime;
     private bool wasRunning, wasStacked;
+    private Quaternion rowTurn;
 
     /// <summary>The worker's place among the waiting workers.</summary>
     public int WorkerIndex { get => workerIndex; internal set => workerIndex = value; }
@@ -50,10 +51,12 @@ public sealed partial class Worker : Component, IStorable
 
     protected override void Awake()
     {
-        if (pathAgent != null) pathAgent.MaxSpeed = speed;
+        rowTurn = Transform.Rotation;
+        if (pathAgent != null) pathAgent.OnTargetComplete += FaceAlongRow;
         // A paid zone may hire its worker during the level's own creation, before this step runs.
         if (!isHired)
         {
+            if (pathAgent != null) pathAgent.MaxSpeed = speed;
             currentState = WorkerState.NoWorker;
             ShowLook();
             levelController?.AddNonWorker(this, workerIndex);
@@ -161,6 +164,15 @@ public sealed partial class Worker : Component, IStorable
         var d = MathUtil.Flat(currentInput.Transform.Position - Transform.Position);
         if (d.LengthSquared() < 1e-8f) return;
         float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
+        Transform.DoRotate(new Vector3(0, yaw, 0), FaceTime);
+    }
+
+    /// <summary>A waiting worker that moved up the row turns the way the row faces again.</summary>
+    private void FaceAlongRow()
+    {
+        if (currentState != WorkerState.NoWorker) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, rowTurn);
+        float yaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
         Transform.DoRotate(new Vector3(0, yaw, 0), FaceTime);
     }
 

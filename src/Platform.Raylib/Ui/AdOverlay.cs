@@ -33,6 +33,7 @@ public sealed class AdOverlay
         bool pressed = held && !wasHeld, released = !held && wasHeld;
         wasHeld = held;
         if (ad == null || !ad.IsShowing) { pressedOnClose = false; return; }
+        if (!ad.CanClose) { pressedOnClose = false; return; }
         var close = CloseRect(screen);
         if (pressed) pressedOnClose = close.Contains(at);
         if (released && pressedOnClose && close.Contains(at)) { pressedOnClose = false; ad.Close(); return; }
@@ -43,10 +44,15 @@ public sealed class AdOverlay
     public void Draw(SimulatedAdNetwork ad, Vector2 screen, float time)
     {
         float s = screen.Y / 1280f;
-        if (ad.BannerVisible) DrawBanner(ad, screen, s);
-        if (!ad.IsShowing) return;
+        if (!ad.IsShowing)
+        {
+            if (ad.BannerVisible) DrawBanner(ad, screen, s);
+            return;
+        }
 
-        DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, new RColor(58, 36, 92, 255), new RColor(22, 14, 40, 255));
+        // The card lies over the game, which stands still beneath it, dimmed; the banner stays in its strip.
+        DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, new RColor(58, 36, 92, 215), new RColor(22, 14, 40, 235));
+        if (ad.BannerVisible) DrawBanner(ad, screen, s);
         var card = new Rectangle(screen.X * 0.08f, screen.Y * 0.16f, screen.X * 0.84f, screen.Y * 0.6f);
         DrawRectangleRounded(card, 0.08f, 12, new RColor(255, 248, 236, 255));
         float cx = card.X + card.Width * 0.5f;
@@ -75,6 +81,11 @@ public sealed class AdOverlay
         if (done > 0.01f) DrawRectangleRounded(bar with { Width = bar.Width * done }, 1f, 8, new RColor(120, 200, 110, 255));
         Centered(countdown, cx, barY + 30f * s, 30f * s, true, new RColor(90, 60, 90, 255));
 
+        float pausedW = fonts.Measure("Game paused", 28f * s, true).X + 48f * s;
+        DrawRectangleRounded(new Rectangle(cx - pausedW * 0.5f, card.Y + card.Height + 26f * s, pausedW, 52f * s), 1f, 12, new RColor(22, 14, 40, 235));
+        Centered("Game paused", cx, card.Y + card.Height + 36f * s, 28f * s, true, new RColor(230, 210, 240, 240));
+
+        if (!ad.CanClose) return;
         var close = CloseRect(screen);
         var c = close.Center;
         DrawCircleV(c, close.Width * 0.5f, new RColor((byte)255, (byte)255, (byte)255, pressedOnClose ? (byte)170 : (byte)230));

@@ -15,6 +15,8 @@ public sealed partial class RaylibFrontend
     private const int IconSize = 64;
 
     private readonly AppLifetime lifetime = new();
+    // Keys that went down since the last poll, also those already up again: a quick tap on a slow frame still counts.
+    private readonly HashSet<KeyboardKey> wentDown = new();
     // The windowed placement, kept while full screen so that leaving it (or the next run) gets it back.
     private WindowPlacement? windowed;
 
@@ -55,7 +57,8 @@ public sealed partial class RaylibFrontend
             if (saved != null) log.Info($"window: the remembered {saved.Width}x{saved.Height} at {saved.X},{saved.Y} fits no screen now");
             int current = Math.Clamp(GetCurrentMonitor(), 0, Math.Max(0, screens.Count - 1));
             var screen = screens.Count > 0 ? screens[current] : new ScreenArea(0, 0, options.Width, options.Height + WindowPlacement.TitleBar);
-            placement = WindowPlacement.FirstOn(screen, options.Width, options.Height);
+            // A full screen is kept even when the window it came from no longer fits.
+            placement = WindowPlacement.FirstOn(screen, options.Width, options.Height) with { FullScreen = saved?.FullScreen == true };
         }
         SetWindowSize(placement.Width, placement.Height);
         SetWindowPosition(placement.X, placement.Y);
@@ -94,14 +97,22 @@ public sealed partial class RaylibFrontend
     /// </summary>
     private bool HandleWindowKeys(InputState input)
     {
+        wentDown.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed()) wentDown.Add((KeyboardKey)k);
         input.HasFocus = IsWindowFocused();
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && IsKeyPressed(KeyboardKey.Q)) lifetime.Quit();
-        if (IsKeyPressed(KeyboardKey.F11) || alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
+        if (ctrl && WentDown(KeyboardKey.Q)) lifetime.Quit();
+        if (WentDown(KeyboardKey.F11) || alt && (WentDown(KeyboardKey.Enter) || WentDown(KeyboardKey.KpEnter)))
             ToggleFullScreen();
         return alt || ctrl;
     }
+
+    private bool WentDown(KeyboardKey key) => wentDown.Contains(key) || IsKeyPressed(key);
+
+    /// <summary>A game key is down this frame while held, and for one frame after a tap too quick for the frame to see.</summary>
+    private bool IsGameKeyDown(Key key, KeyboardKey raylib) =>
+        KeyMap.IsDown(key, raylib) || wentDown.Contains(raylib) || key == Key.Enter && wentDown.Contains(KeyboardKey.KpEnter);
 
     /// <summary>The window's icon: the game's logo, drawn from its art.</summary>
     private unsafe void SetIcon()

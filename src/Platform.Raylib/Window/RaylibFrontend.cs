@@ -23,11 +23,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private int appliedVSync = -1;
     private bool finishWorks = true;
     private bool disposed;
-    private RecordingHaptics? haptics;
     private bool tidyAfterFrame;
     private bool pressOnBanner;
 
-    private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound)
+    private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound,
+        SimulatedAdNetwork? adNetwork)
     {
         this.world = world;
         this.options = options;
@@ -35,17 +35,24 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         Art = art;
         Sound = sound;
         Fonts = fonts;
+        AdNetwork = adNetwork;
         worldRenderer = new WorldRenderer(art, log);
         uiRenderer = new UiRenderer(art, Fonts);
         adOverlay = new AdOverlay(Fonts);
+        Haptics = new CameraShakeHaptics(world, worldRenderer);
     }
 
     public ArtLibrary Art { get; }
     public FontLibrary Fonts { get; }
+
+    /// <summary>The window's sound player, for the composition root to hand to the game.</summary>
     public RaylibSoundPlayer Sound { get; }
 
-    /// <summary>The simulated ad network whose showing ad and banner the window draws; found in the world's services when not set.</summary>
-    public SimulatedAdNetwork? AdNetwork { get; set; }
+    /// <summary>The desktop's haptics: each preset shakes the camera a little.</summary>
+    public IHaptics Haptics { get; }
+
+    /// <summary>The simulated ad network whose showing ad card and banner the window draws, when the run has one.</summary>
+    public SimulatedAdNetwork? AdNetwork { get; }
 
     /// <summary>Where the drawing's parts are timed, when the host asks for them.</summary>
     public FramePhases? Phases { get; set; }
@@ -56,9 +63,10 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     /// <summary>
     /// Reads the art and sound of the content folder, then opens the window. Bad content answers none with a
     /// failure naming the file (the program exits with code 3); so does a window that cannot open.
-    /// The sound player (and the haptics shake, when the world has recording haptics) join the world's services.
+    /// The window draws the ad card and banner of <paramref name="adNetwork"/>; its sound player, haptics and
+    /// lifetime are for the composition root to hand to the game.
     /// </summary>
-    public static RaylibFrontend? Create(World world, FrontendOptions options, ILog log, out FrontendFailure? failure)
+    public static RaylibFrontend? Create(World world, FrontendOptions options, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure)
     {
         failure = null;
         var fonts = new FontLibrary(log);
@@ -93,14 +101,10 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         SetWindowMinSize(240, 360);
 
         var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
-        var frontend = new RaylibFrontend(world, options, log, art, fonts, sound);
+        var frontend = new RaylibFrontend(world, options, log, art, fonts, sound, adNetwork);
         frontend.PlaceWindow();
         frontend.SetIcon();
-        world.Injector.Bind<IAppLifetime>(frontend.Lifetime);
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
-        world.Injector.Replace<ISoundPlayer>(sound);
-        frontend.AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
-        if (world.Injector.Get<RecordingHaptics>() is { } recording) frontend.AttachHaptics(recording);
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
         return frontend;
@@ -120,16 +124,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
             return true;
         }
     }
-
-    /// <summary>Shakes the camera for every haptic preset the game plays.</summary>
-    public void AttachHaptics(RecordingHaptics recording)
-    {
-        if (haptics != null) haptics.Played -= OnHaptic;
-        haptics = recording;
-        haptics.Played += OnHaptic;
-    }
-
-    private void OnHaptic(HapticPreset preset) => worldRenderer.Shake(HapticShake.Of(preset), world.Time);
 
     /// <summary>Refresh rate of the monitor the window is on, in Hz; 60 when the system does not say.</summary>
     public int MonitorRefreshRate => GetMonitorRefreshRate(GetCurrentMonitor()) is var hz && hz > 0 ? hz : 60;
@@ -165,7 +159,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         bool touching = GetTouchPointCount() > 0;
         bool held = touching || IsMouseButtonDown(MouseButton.Left);
         var at = touching ? GetTouchPosition(0) : GetMousePosition();
-        var ad = CurrentAdNetwork();
+        var ad = AdNetwork;
         if (ad is { IsShowing: true })
         {
             // The ad card covers the game: its close control takes the pointer, the game sees none.
@@ -181,7 +175,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (pressOnBanner) held = false;
         input.PointerHeld = held;
         input.PointerPosition = at;
-        foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, KeyMap.IsDown(key, raylib));
+        foreach (var (key, raylib) in KeyMap.Pairs) input.SetKey(key, IsGameKeyDown(key, raylib));
         if (windowKeys) input.SetKey(Key.Enter, false); // Alt+Enter is the window's
     }
 
@@ -203,7 +197,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
         uiRenderer.Draw(drawn, size);
-        var ad = CurrentAdNetwork();
+        var ad = AdNetwork;
         if (ad != null) adOverlay.Draw(ad, size, drawn.Time);
         Rlgl.DrawRenderBatchActive();
         phases?.Record(FramePhase.UiDraw, start);
@@ -282,12 +276,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         return ok;
     }
 
-    private SimulatedAdNetwork? CurrentAdNetwork()
-    {
-        if (AdNetwork == null && FramesDrawn % 60 == 0) AdNetwork = world.Injector.Get<SimulatedAdNetwork>();
-        return AdNetwork;
-    }
-
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
 
@@ -303,7 +291,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         if (disposed) return;
         disposed = true;
-        if (haptics != null) haptics.Played -= OnHaptic;
         world.Scenes.SceneActivated -= OnSceneActivated;
         RememberPlacement();
         worldRenderer.Dispose();

@@ -42,13 +42,12 @@ public sealed class SequenceHandle
 /// Runs timed sequences after every frame step. A sequence stops when its object is destroyed or
 /// deactivated, or when its handle is stopped.
 /// </summary>
-public sealed class SequenceRunner
+public sealed class SequenceRunner : WorldSystem
 {
-    private readonly World world;
     private readonly List<SequenceHandle> running = new();
     private readonly List<SequenceHandle> added = new();
 
-    internal SequenceRunner(World world) => this.world = world;
+    internal SequenceRunner(World world) : base(world) { }
 
     public int Count => running.Count + added.Count;
 
@@ -78,11 +77,11 @@ public sealed class SequenceRunner
         foreach (var h in added) if (h.owner == c) h.IsRunning = false;
     }
 
-    /// <summary>Resumes every sequence whose wait is over (after the frame step).</summary>
-    internal void Tick() => Resume(fixedPhase: false);
+    /// <summary>Resumes every sequence whose wait is over (after the frame's updates).</summary>
+    protected internal override void AfterUpdate(float dt) => Resume(fixedPhase: false);
 
-    /// <summary>Resumes sequences that wait for a physics step.</summary>
-    internal void TickFixed() => Resume(fixedPhase: true);
+    /// <summary>Resumes sequences that wait for a physics step, once the step's contacts are reported.</summary>
+    protected internal override void FixedStep() => Resume(fixedPhase: true);
 
     private void Resume(bool fixedPhase)
     {
@@ -108,13 +107,13 @@ public sealed class SequenceRunner
 
     private bool Ready(SequenceHandle h)
     {
-        if (world.FrameCount < h.readyFrame) return false;
+        if (World.FrameCount < h.readyFrame) return false;
         switch (h.waiting)
         {
             case null: return true;
-            case WaitSeconds: return world.TimeExact + 1e-9 >= h.resumeAt;
+            case WaitSeconds: return World.TimeExact + 1e-9 >= h.resumeAt;
             case WaitCondition c: return !c.ShouldWait();
-            case WaitFixed: return world.FixedStepCount >= (long)h.resumeAt;
+            case WaitFixed: return World.FixedStepCount >= (long)h.resumeAt;
             default: return true;
         }
     }
@@ -129,7 +128,7 @@ public sealed class SequenceRunner
             catch (Exception e)
             {
                 h.IsRunning = false;
-                world.ReportError($"sequence of {h.owner}", e);
+                World.ReportError($"sequence of {h.owner}", e);
                 return;
             }
             if (!Alive(h)) { h.IsRunning = false; return; }
@@ -149,14 +148,14 @@ public sealed class SequenceRunner
             {
                 h.waiting = Wait.While(() => other.IsRunning);
                 h.waitingFixed = false;
-                h.readyFrame = world.FrameCount + 1;
+                h.readyFrame = World.FrameCount + 1;
                 return;
             }
             h.waiting = y as Wait;
             h.waitingFixed = y is WaitFixed;
-            h.readyFrame = h.waitingFixed ? 0 : world.FrameCount + 1;
-            if (y is WaitSeconds s) h.resumeAt = world.TimeExact + s.Duration;
-            if (h.waitingFixed) h.resumeAt = world.FixedStepCount + 1;
+            h.readyFrame = h.waitingFixed ? 0 : World.FrameCount + 1;
+            if (y is WaitSeconds s) h.resumeAt = World.TimeExact + s.Duration;
+            if (h.waitingFixed) h.resumeAt = World.FixedStepCount + 1;
             return;
         }
     }

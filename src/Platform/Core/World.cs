@@ -4,9 +4,10 @@ namespace SnackStack.Platform;
 
 /// <summary>
 /// The running game: clock, objects, the frame loop and the systems every component reaches.
-/// One frame: input poll; zero or more physics steps of 0.02 s (every FixedUpdate, the physics step,
-/// trigger callbacks); every Update; timed sequences resume; tweens advance; every LateUpdate;
-/// scene loading; objects destroyed this frame are removed. The host draws afterwards.
+/// One frame: input poll (the interface and the screens' keys take theirs); zero or more physics steps of
+/// 0.02 s (every FixedUpdate, the physics step and its trigger callbacks, sequences waiting for the step);
+/// every Update; timed sequences resume; tweens advance; every LateUpdate; scene loading; objects
+/// destroyed this frame are removed; particles move. The host draws afterwards.
 /// </summary>
 public sealed class World
 {
@@ -19,14 +20,24 @@ public sealed class World
         Random = new GameRandom(seed);
         Log = log ?? new ConsoleLog();
         Lifecycle = new Lifecycle(this);
-        Sequences = new SequenceRunner(this);
         Injector = new Injector();
         Scenes = new SceneManager(this);
-        Tweens = new TweenManager(this);
+        ui = new UiSystem(this);
+        screenKeys = new ScreenKeys(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenManager(this);
+        render = new RenderRegistry(this);
+        // The frame order: at each point of the frame the systems run in this order.
+        Systems = [ui, screenKeys, Physics, Navigation, Sequences, Tweens, render];
         Injector.Bind(this);
         Injector.Bind(Log);
     }
+
+    internal readonly UiSystem ui;
+    internal readonly ScreenKeys screenKeys;
+    internal readonly RenderRegistry render;
 
     public int Seed { get; }
     public GameRandom Random { get; }
@@ -38,6 +49,10 @@ public sealed class World
     public SequenceRunner Sequences { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+
+    /// <summary>Every system of the world, in frame order.</summary>
+    public IReadOnlyList<WorldSystem> Systems { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Shuffle the order within each lifecycle pass (the headless host does, from the seed).</summary>
@@ -101,6 +116,8 @@ public sealed class World
         TimeExact += dt;
         InputSource?.Poll(Input);
         Input.BeginFrame();
+        var systems = Systems;
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
         InputPolled?.Invoke();
 
         Lifecycle.FlushStarts();
@@ -111,18 +128,17 @@ public sealed class World
             FixedStepCount++;
             InFixedStep = true;
             Lifecycle.RunFixedUpdate();
-            Physics.Step(FixedDeltaTime);
-            Sequences.TickFixed();
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
             InFixedStep = false;
             Lifecycle.FlushStarts();
         }
         Lifecycle.RunUpdate();
-        Sequences.Tick();
-        Tweens.Tick(dt, UnscaledDeltaTime);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(dt);
         Lifecycle.RunLateUpdate();
         Scenes.Tick();
         Lifecycle.ProcessDestroyed();
         Scenes.ActivateIfReady();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame(dt);
         AfterFrame?.Invoke();
     }
 

@@ -111,7 +111,7 @@ public class NavAgent : Component
     {
         get
         {
-            if (grid == null || !grid.IsAlive || !grid.IsActiveAndEnabled) grid = World.Physics.FindNavGrid(GameObject.Scene);
+            if (grid == null || !grid.IsAlive || !grid.IsActiveAndEnabled) grid = World.Navigation.FindNavGrid(GameObject.Scene);
             return grid;
         }
     }

@@ -44,9 +44,9 @@ public sealed class NavGrid : Component
     public int Width => search.Width;
     public int Depth => search.Height;
 
-    protected internal override void OnEnable() => World.Physics.AddNavGrid(this);
+    protected internal override void OnEnable() => World.Navigation.AddNavGrid(this);
 
-    protected internal override void OnDisable() => World.Physics.RemoveNavGrid(this);
+    protected internal override void OnDisable() => World.Navigation.RemoveNavGrid(this);
 
     protected internal override void Start()
     {

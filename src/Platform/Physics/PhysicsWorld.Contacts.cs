@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                world.ReportError($"{c}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")}", e);
+                World.ReportError($"{c}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")}", e);
             }
         }
         receivers.Clear();

@@ -6,16 +6,17 @@ namespace SnackStack.Platform;
 /// Colliders on the floor plane, trigger contacts and ray casts. The world steps it once per fixed step,
 /// after every FixedUpdate; contacts found in that step are reported before the step returns.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : WorldSystem
 {
-    private readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private ColliderState[] states = new ColliderState[64];
     private int count;
     private int bodiesVersion;
     private int nextColliderId;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    internal PhysicsWorld(World world) : base(world) { }
+
+    protected internal override void FixedStep() => Step(World.FixedDeltaTime);
 
     /// <summary>The colliders taking part now (enabled, on active objects).</summary>
     public int ColliderCount => count;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace SnackStack.Platform;
 
 /// <summary>
@@ -7,19 +5,12 @@ namespace SnackStack.Platform;
 /// One per world (<see cref="RenderWorld.Render"/>); components join in OnEnable and leave in OnDisable.
 /// It also runs the particle simulation after each frame, touching only systems that are playing.
 /// </summary>
-public sealed class RenderRegistry
+public sealed class RenderRegistry : WorldSystem
 {
-    private static readonly ConditionalWeakTable<World, RenderRegistry> registries = new();
     private readonly List<ParticleSystem> simulating = new();
     private int particleSeeds;
 
-    private RenderRegistry(World world)
-    {
-        World = world;
-        world.AfterFrame += StepParticles;
-    }
-
-    public World World { get; }
+    internal RenderRegistry(World world) : base(world) { }
 
     /// <summary>
     /// Whether particle effects make particles. A run that never draws (headless) may switch it off to
@@ -73,14 +64,7 @@ public sealed class RenderRegistry
     /// <summary>The first enabled light; the backend falls back to a soft default without one.</summary>
     public Light? MainLight => Lights.Count > 0 ? Lights[0] : null;
 
-    public static RenderRegistry Of(World world)
-    {
-        if (registries.TryGetValue(world, out var r)) return r;
-        r = new RenderRegistry(world);
-        registries.Add(world, r);
-        world.Injector.Bind(r);
-        return r;
-    }
+    public static RenderRegistry Of(World world) => world.render;
 
     /// <summary>A seed per particle system, so effects vary but never draw from the game's own random sequence.</summary>
     internal int NextParticleSeed() => unchecked(World.Seed * 486187739 + ++particleSeeds * 16777619);
@@ -90,9 +74,8 @@ public sealed class RenderRegistry
         if (!simulating.Contains(p)) simulating.Add(p);
     }
 
-    private void StepParticles()
+    protected internal override void AfterFrame(float dt)
     {
-        float dt = World.FrameDeltaTime;
         for (int i = simulating.Count - 1; i >= 0; i--)
         {
             var p = simulating[i];

@@ -21,8 +21,8 @@ public interface IHaptics
 }
 
 /// <summary>
-/// Haptics without a motor: records every preset played and raises <see cref="Played"/>, on which the
-/// window shakes its camera (<see cref="HapticShake.Of"/>); headless, the record is all there is.
+/// Haptics of a run without a window (headless, tests): records every preset played; the record is all
+/// there is. The window shakes its camera instead.
 /// </summary>
 public sealed class RecordingHaptics : IHaptics
 {
@@ -31,21 +31,17 @@ public sealed class RecordingHaptics : IHaptics
     public bool IsInitialized { get; private set; }
     public IReadOnlyList<HapticPreset> History => history;
 
-    /// <summary>Raised on the main loop for each preset played.</summary>
-    public event Action<HapticPreset>? Played;
-
     public void Initialize() => IsInitialized = true;
 
     public void Play(HapticPreset preset)
     {
         history.Add(preset);
-        Played?.Invoke(preset);
     }
 
     public void Clear() => history.Clear();
 }
 
-/// <summary>How strongly and how long the window shakes its camera for each preset.</summary>
+/// <summary>How strongly and how long the window shakes its camera for each preset (<see cref="HapticShake.Of"/>).</summary>
 public readonly record struct HapticShake(float Strength, float Seconds)
 {
     /// <summary>Strength is a fraction of the camera's view height, kept small: a shake is felt, not seen.</summary>

@@ -27,6 +27,8 @@ public sealed class SimulatedAdSettings
     /// <summary>How long each kind of ad runs, in seconds.</summary>
     public float RewardedLength { get; init; } = 15f;
     public float InterstitialLength { get; init; } = 5f;
+    /// <summary>Seconds an ad runs before the player may close it (a rewarded ad closed then gives no reward).</summary>
+    public float ClosableAfter { get; init; } = 1.5f;
     /// <summary>When the close-early policy closes an ad, in seconds after it began.</summary>
     public float CloseEarlyAfter { get; init; } = 1f;
     /// <summary>The banner's height as a share of the screen's; the interface of the world it is attached to keeps that strip clear.</summary>
@@ -142,10 +144,13 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.BottomCenter;
     public int MediationDebuggerOpenCount { get; private set; }
 
+    /// <summary>Whether the showing ad may be closed now: it has run its first moments, or it is over.</summary>
+    public bool CanClose => IsShowing && (shownFor >= settings.ClosableAfter || SecondsLeft <= 0);
+
     /// <summary>The player closed the showing ad: a rewarded ad closed before its end is not watched.</summary>
     public void Close()
     {
-        if (IsShowing) End(watchedToEnd: SecondsLeft <= 0);
+        if (CanClose) End(watchedToEnd: SecondsLeft <= 0);
     }
 
     public string Describe() => string.Format(CultureInfo.InvariantCulture,

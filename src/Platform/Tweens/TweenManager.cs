@@ -6,12 +6,13 @@ namespace SnackStack.Platform;
 /// Advances every running tween once per frame, after the timed sequences, by the frame's game time.
 /// A tween made during a frame's updates already moves in that frame.
 /// </summary>
-public sealed partial class TweenManager
+public sealed partial class TweenManager : WorldSystem
 {
-    private readonly World world;
     private readonly List<Tween> running = new(64);
 
-    internal TweenManager(World world) => this.world = world;
+    internal TweenManager(World world) : base(world) { }
+
+    protected internal override void AfterUpdate(float dt) => Tick(dt, World.UnscaledDeltaTime);
 
     /// <summary>Tweens and sequences playing on their own (not counting those inside sequences).</summary>
     public int ActiveCount
@@ -25,28 +26,28 @@ public sealed partial class TweenManager
     }
 
     public Tween To(object? target, Func<float> get, Action<float> set, float end, float duration) =>
-        Register(new ValueTween<float, FloatValue>(world, target, get, set, end, duration));
+        Register(new ValueTween<float, FloatValue>(World, target, get, set, end, duration));
 
     public Tween To(object? target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
-        Register(new ValueTween<Vector2, Vector2Value>(world, target, get, set, end, duration));
+        Register(new ValueTween<Vector2, Vector2Value>(World, target, get, set, end, duration));
 
     public Tween To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
-        Register(new ValueTween<Vector3, Vector3Value>(world, target, get, set, end, duration));
+        Register(new ValueTween<Vector3, Vector3Value>(World, target, get, set, end, duration));
 
     /// <summary>Slerps a rotation; relative ends turn further about the start's own axes.</summary>
     public Tween To(object? target, Func<Quaternion> get, Action<Quaternion> set, Quaternion end, float duration) =>
-        Register(new ValueTween<Quaternion, QuaternionValue>(world, target, get, set, end, duration));
+        Register(new ValueTween<Quaternion, QuaternionValue>(World, target, get, set, end, duration));
 
     public Tween To(object? target, Func<Color> get, Action<Color> set, Color end, float duration) =>
-        Register(new ValueTween<Color, ColorValue>(world, target, get, set, end, duration));
+        Register(new ValueTween<Color, ColorValue>(World, target, get, set, end, duration));
 
     /// <summary>Turns a rotation toward Euler angles in degrees.</summary>
     public Tween ToEuler(object? target, Func<Quaternion> get, Action<Quaternion> set, Vector3 endEuler, float duration,
         RotateMode mode = RotateMode.Fast) =>
-        Register(new RotateTween(world, target, get, set, endEuler, duration, mode));
+        Register(new RotateTween(World, target, get, set, endEuler, duration, mode));
 
     /// <summary>An empty sequence; with a target it can be killed by that target.</summary>
-    public Sequence Sequence(object? target = null) => Register(new Sequence(world, target));
+    public Sequence Sequence(object? target = null) => Register(new Sequence(World, target));
 
     /// <summary>Kills every tween and sequence playing on its own with this target; answers how many.</summary>
     public int Kill(object target, bool complete = false)
@@ -97,7 +98,7 @@ public sealed partial class TweenManager
             try { t.Advance(t.isUnscaled ? unscaledDt : dt); }
             catch (Exception e)
             {
-                world.ReportError($"tween of {t.Target}", e);
+                World.ReportError($"tween of {t.Target}", e);
                 t.Kill();
             }
         }

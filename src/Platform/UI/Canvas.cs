@@ -80,8 +80,15 @@ public sealed class Canvas : Component
         return new Vector2(p.X / s, (World.ScreenSize.Y - World.ScreenBottomInset - p.Y) / s);
     }
 
-    /// <summary>Whether this canvas is the root of its interface (not nested in another canvas).</summary>
-    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+    /// <summary>
+    /// A canvas nested in another that draws in its own <see cref="SortingOrder"/> among the root canvases,
+    /// not with its parent: a popup of the HUD that must cover the interfaces drawn above the HUD. It covers
+    /// the window like a root canvas; the groups above it no longer fade it.
+    /// </summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Whether this canvas draws on its own: the root of its interface, or a nested one sorting itself.</summary>
+    public bool IsRootCanvas => OverrideSorting || Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
 
     protected internal override void OnEnable() => World.Ui().AddCanvas(this);
     protected internal override void OnDisable() => World.Ui().RemoveCanvas(this);

@@ -91,7 +91,8 @@ public sealed class RectTransform : Component
             var s = Vector2.One;
             for (var t = Transform; t != null; t = t.Parent)
             {
-                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas) break;
+                // A nested canvas that sorts itself still pops with its own scale (a popup's open animation).
+                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas && !c.OverrideSorting) break;
                 s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
             }
             return s;

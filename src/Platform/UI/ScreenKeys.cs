@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace SnackStack.Platform;
 
@@ -7,26 +6,14 @@ namespace SnackStack.Platform;
 /// top-most open <see cref="KeyboardScreen"/> takes Enter, Escape and Tab, and takes those presses out
 /// of the frame so the game under the screen does not see them too.
 /// </summary>
-public sealed class ScreenKeys
+public sealed class ScreenKeys : WorldSystem
 {
-    private static readonly ConditionalWeakTable<World, ScreenKeys> systems = new();
-    private readonly World world;
     private readonly List<KeyboardScreen> open = new();
     private readonly List<Button> scratch = new();
 
-    private ScreenKeys(World world)
-    {
-        this.world = world;
-        world.InputPolled += OnInputPolled;
-    }
+    internal ScreenKeys(World world) : base(world) { }
 
-    public static ScreenKeys Of(World world)
-    {
-        if (systems.TryGetValue(world, out var s)) return s;
-        s = new ScreenKeys(world);
-        systems.Add(world, s);
-        return s;
-    }
+    public static ScreenKeys Of(World world) => world.screenKeys;
 
     /// <summary>The screen the keys go to: the one opened last that is still open.</summary>
     public KeyboardScreen? Top => open.Count > 0 ? open[^1] : null;
@@ -47,9 +34,9 @@ public sealed class ScreenKeys
         if (Focused != null && IsInside(Focused.Transform, screen.Transform)) Focused = null;
     }
 
-    private void OnInputPolled()
+    protected internal override void AfterInput()
     {
-        var input = world.Input;
+        var input = World.Input;
         // Screens closed by a scene change never said so.
         open.RemoveAll(static s => !s.IsAlive || !s.IsActiveAndEnabled);
         var top = Top;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace SnackStack.Platform;
@@ -16,9 +15,8 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float G
 /// landed on the interface (setting <see cref="InputState.PointerOverUi"/>), raises button clicks and
 /// updates the joysticks, so game code in the same frame already sees the result.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : WorldSystem
 {
-    private static readonly ConditionalWeakTable<World, UiSystem> systems = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Joystick> joysticks = new();
     private readonly List<LayoutGroup> layoutGroups = new();
@@ -26,13 +24,7 @@ public sealed class UiSystem
     private Button? pressedButton;
     private Joystick? draggingJoystick;
 
-    private UiSystem(World world)
-    {
-        World = world;
-        world.InputPolled += OnInputPolled;
-    }
-
-    public World World { get; }
+    internal UiSystem(World world) : base(world) { }
 
     /// <summary>Enabled root canvases in draw order: sorting order, then the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -42,14 +34,7 @@ public sealed class UiSystem
     /// <summary>The button the pointer went down on, while it is held.</summary>
     public Button? PressedButton => pressedButton;
 
-    public static UiSystem Of(World world)
-    {
-        if (systems.TryGetValue(world, out var s)) return s;
-        s = new UiSystem(world);
-        systems.Add(world, s);
-        world.Injector.Bind(s);
-        return s;
-    }
+    public static UiSystem Of(World world) => world.ui;
 
     // ---- registration ----
 
@@ -116,7 +101,12 @@ public sealed class UiSystem
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic gr && gr.Enabled) drawList.Add(new UiDrawItem(gr, canvas, alpha, blocks, interactable));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, alpha, blocks, interactable);
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A nested canvas that sorts itself is drawn in its own turn.
+            if (children[i].GameObject.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true }) continue;
+            Collect(children[i], canvas, alpha, blocks, interactable);
+        }
     }
 
     // ---- pointer ----
@@ -146,7 +136,7 @@ public sealed class UiSystem
         return hit?.GetComponentInParent<Button>();
     }
 
-    private void OnInputPolled()
+    protected internal override void AfterInput()
     {
         var input = World.Input;
         if (input.PointerPressed) OnPress(input);

@@ -14,14 +14,14 @@ internal sealed class BoosterFixture
     public const string SceneName = "Boosters Test";
 
     public BoosterFixture(bool isNeedBoosters = true, float hideDelay = 10, float nextDelay = 20, float interCooldown = 60,
-        string boosters = Money + "," + Speed, SimulatedAdSettings? ads = null, int seed = 1)
+        string boosters = Money + "," + Speed, SimulatedAdSettings? ads = null, int seed = 1, bool withCounters = false)
     {
         var root = Path.Combine(Path.GetTempPath(), "snack-boosters-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         foreach (var shared in new[] { "templates", "assets", "art", "audio" })
             Directory.CreateSymbolicLink(Path.Combine(root, shared), Path.Combine(RepoPaths.Content, shared));
         File.WriteAllText(Path.Combine(root, "scenes", SceneName + ".json"),
-            Scene(isNeedBoosters, hideDelay, nextDelay, interCooldown, boosters));
+            Scene(isNeedBoosters, hideDelay, nextDelay, interCooldown, boosters, withCounters));
         Game = new TestGame(seed, root, ads ?? Instant);
         Game.Load(SceneName);
         Game.Host.Step();
@@ -64,9 +64,18 @@ internal sealed class BoosterFixture
         Game.Analytics.All.Where(e => e.Name.StartsWith("video_ads_", StringComparison.Ordinal))
             .Select(e => (e.Name, (string)e.Parameters[0].Value, (string)e.Parameters[1].Value));
 
-    private static string Scene(bool isNeedBoosters, float hideDelay, float nextDelay, float interCooldown, string boosters)
+    private static string Scene(bool isNeedBoosters, float hideDelay, float nextDelay, float interCooldown, string boosters, bool withCounters)
     {
         string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+        // An orange tree and a press, so that counters can compose juice orders; a plain counter and a VIP counter
+        // whose spawn interval is too long for it to bring anyone by itself.
+        string counters = !withCounters ? "" : """
+            ,{ "name": "orange tree", "position": [-3, 0, 5], "template": "producer_raw", "components": [ { "type": "DropProcessingBuild", "id": "test_orange_tree" } ] },
+            { "name": "juice press", "position": [1, 0, 5], "template": "station_press" },
+            { "name": "counter", "position": [-2, 0, -4], "template": "order_counter", "components": [ { "type": "GiveOrderTrigger", "delayCheckPoints": 1000 } ] },
+            { "name": "vip counter", "position": [3, 0, -4], "template": "order_counter", "components": [
+                { "type": "GiveOrderTrigger", "customerType": "Vip", "isVip": true, "delayCheckPoints": 1000 } ] }
+            """;
         return $$"""
         {
           "objects": [
@@ -92,6 +101,7 @@ internal sealed class BoosterFixture
             { "name": "boosters", "components": [ { "type": "BoostersController", "containerTimedBooster": "#hud/container/boosters/offers",
                 "boosterTemplate": "$booster_offer", "hideDelayTimedBooster": {{F(hideDelay)}}, "nextDelayTimedBooster": {{F(nextDelay)}},
                 "moneyMultiplicationBooster": 3, "speedMultiplicationBooster": 2, "boosters": [ {{boosters}} ] } ] }
+            {{counters}}
           ]
         }
         """;

@@ -67,15 +67,18 @@ public sealed class BoosterPopupTests
     [Fact]
     public void Getting_the_booster_plays_a_rewarded_ad_activates_it_and_restarts_the_countdown_in_full()
     {
-        var f = PopupOnly(20, BoosterFixture.Money);
+        var f = PopupOnly(20);
         Assert.True(f.Host.RunUntil(() => f.Popup.GameObject.ActiveSelf, 25));
+        var offered = f.Popup.OfferedBooster!;
         Assert.True(f.Popup.GetButton!.Click());
         Assert.True(f.Popup.GameObject.ActiveSelf);
         f.Host.RunUntil(() => !f.Game.Ads.IsShowing, 5);
 
         Assert.False(f.Popup.GameObject.ActiveSelf);
-        Assert.Equal(3f, f.Player.IncomeCoefficient);
+        if (offered.Type == BoostersController.BoosterType.Money) Assert.Equal(3f, f.Player.IncomeCoefficient);
+        else Assert.Equal(12f, f.Player.MoveSpeed);
         var active = Assert.Single(f.OnScreen());
+        Assert.Same(offered, active.CurrentBooster);
         Assert.True(active.IsActivated);
         Assert.Equal("19", f.BarText.Content);
         Assert.Equal(new[]
@@ -152,5 +155,16 @@ public sealed class BoosterPopupTests
         var off = new BoosterFixture(isNeedBoosters: false);
         off.Game.Find<LevelController>().ResetInterTimeIfNeed();
         Assert.False(off.Bar.IsRunning);
+    }
+
+    [Fact]
+    public void When_every_booster_is_out_on_an_offer_the_popup_stays_shut_and_the_countdown_starts_over()
+    {
+        var f = new BoosterFixture(hideDelay: 100, nextDelay: 1, interCooldown: 5);
+        RunFor(f, 5.2f);
+        Assert.Empty(f.Boosters.AvailableBoostersType);
+        Assert.False(f.Popup.GameObject.ActiveSelf);
+        Assert.True(f.Hud.IsContainerShown);
+        Assert.Equal("4", f.BarText.Content);
     }
 }

@@ -200,6 +200,36 @@ public sealed class TimedOfferTests
         Assert.Equal(2, f.Boosters.AvailableBoostersType.Count);
     }
 
+    [Fact]
+    public void The_vip_booster_brings_one_customer_to_the_first_vip_counter_at_once_and_nothing_elsewhere()
+    {
+        var f = new BoosterFixture(nextDelay: 1000, boosters: BoosterFixture.Vip, withCounters: true);
+        var counters = f.Game.Find<LevelController>().GiveOrderTriggers;
+        var vip = counters.Single(c => c.IsVip);
+        var plain = counters.Single(c => !c.IsVip);
+        f.Host.RunSeconds(3);
+        Assert.Empty(vip.Customers);
+        int plainBefore = plain.Customers.Count;
+
+        f.Boosters.ExternalActiveBooster(BoostersController.BoosterType.VIP);
+
+        var customer = Assert.Single(vip.Customers);
+        Assert.True(customer.IsVip);
+        Assert.Equal(plainBefore, plain.Customers.Count);
+        Assert.Equal(6f, f.Player.MoveSpeed);
+        Assert.Equal(1f, f.Player.IncomeCoefficient);
+    }
+
+    [Fact]
+    public void The_vip_booster_in_a_level_without_a_vip_counter_does_nothing()
+    {
+        var f = new BoosterFixture(nextDelay: 1000, boosters: BoosterFixture.Vip);
+        f.Boosters.ExternalActiveBooster(BoostersController.BoosterType.VIP);
+        f.Host.RunSeconds(1);
+        Assert.Empty(f.Game.Find<LevelController>().AllCustomers);
+        Assert.Equal(0, f.World.ErrorCount);
+    }
+
     [Theory]
     [InlineData(29, "00:29")]
     [InlineData(0, "00:00")]

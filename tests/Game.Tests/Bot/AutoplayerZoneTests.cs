@@ -7,6 +7,9 @@ public class AutoplayerZoneTests
     {
         var game = new TestGame(seed: 1, save: before == null ? null : p => Copy(before.Preferences, p)).Load("Start");
         var bot = Autoplayer.Attach(game.World);
+        // At the shop's own pace: boosters bring the money so fast that the level is left before the shelf and
+        // the trash can are ever needed.
+        bot.TakesBoosters = false;
         game.Host.RunSeconds(seconds);
         return (game, bot);
     }
@@ -23,11 +26,11 @@ public class AutoplayerZoneTests
     [Fact]
     public void The_autoplayer_opens_every_zone_of_level_one_uses_the_showcase_and_the_trash_can_and_then_buys_level_two()
     {
-        var (game, bot) = Play(600f);
-        Assert.True(bot.NextLevelsTaken >= 1, $"still in {game.ActiveScene}, {bot.Doing}");
+        var (game, bot) = Play(0f);
+        Assert.True(game.Host.RunUntil(() => bot.NextLevelsTaken >= 1, 900f), $"still in {game.ActiveScene}, {bot.Doing}");
         Assert.Equal(0, game.World.ErrorCount);
         var opened = game.Log.Lines.Where(l => l.Contains("Autoplayer: zone level1_")).ToList();
-        Assert.Equal(7, opened.Count);
+        Assert.Equal(7 + 4, opened.Count); // the shop's seven zones and the four worker pads
         Assert.True(bot.Shelved > 0, "nothing was shelved");
         Assert.True(bot.TrashTrips > 0, "the trash can was never used");
     }

@@ -128,9 +128,8 @@ public class GiveOrderTriggerTests
     [Fact]
     public void Only_the_player_handing_in_reports_to_the_tutorial_of_every_counter_and_vibrates()
     {
-        var haptics = new RecordingHaptics();
-        GameServices.Current = new GameServices { Haptics = haptics };
         var c = new CounterFixture();
+        var haptics = c.F.Haptics;
         var front = c.AddCounter("front");
         var back = c.AddCounter("back", new Vector3(10, 0, 0));
         c.Start();
@@ -148,7 +147,6 @@ public class GiveOrderTriggerTests
         Assert.Equal(2, reports.Count);
         Assert.Contains(front, reports);
         Assert.Contains(back, reports);
-        GameServices.Current = new GameServices();
     }
 
     [Fact]

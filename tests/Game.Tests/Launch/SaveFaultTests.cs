@@ -107,6 +107,29 @@ public class SaveFaultTests
     }
 
     [Fact]
+    public void A_save_the_game_wrote_itself_is_read_back_without_a_complaint()
+    {
+        var data = RepoPaths.NewDataDir();
+        var (code, _, err) = Launch(["--headless", "--bot", "--game-seconds", "400", "--seed", "3", "--data-dir", data, "--content", RepoPaths.Content]);
+        Assert.True(code == 0, err);
+        (code, _, err) = Launch(Headless(data));
+        Assert.True(code == 0, err);
+        Assert.Empty(Directory.GetFiles(data, "prefs.json.corrupt-*"));
+        Assert.DoesNotContain("prefs.json:", File.ReadAllText(Path.Combine(data, "game.log")));
+    }
+
+    [Fact]
+    public void Zone_records_of_unpaid_items_are_the_game_s_own_and_stay_as_they_are()
+    {
+        string zones = """{"Elements":[{"Id":"freezer","Store":[{"Count":0,"DropName":"Money"},{"Count":3,"DropName":"Orange"}]}]}""";
+        Assert.Same(zones, SaveRules.Check(SaveDataManager.LEVEL_DROP_OBJECTS, zones, out var problem));
+        Assert.Null(problem);
+        string negative = zones.Replace("\"Count\":3", "\"Count\":-3");
+        Assert.DoesNotContain("Orange", (string)SaveRules.Check(SaveDataManager.LEVEL_DROP_OBJECTS, negative, out problem)!);
+        Assert.NotNull(problem);
+    }
+
+    [Fact]
     public void A_run_whose_saves_reach_the_disk_reports_saved()
     {
         var (code, stdout, err) = Launch(Headless(RepoPaths.NewDataDir(), "--bot"));

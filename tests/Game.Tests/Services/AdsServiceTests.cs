@@ -8,9 +8,15 @@ public class AdsServiceTests
     private readonly FakeAdNetwork ads = new();
     private readonly MemoryLog log = new();
     private int completions;
+    private GameObject shop = null!;
 
-    // The services belong to the thread a test runs on, so each test installs them itself.
-    private void Install() => GameServices.Current = new GameServices { Ads = ads, Log = log };
+    // The services belong to the world of the object asking for the ad; each test makes its own.
+    private void Install(IAdNetwork? network = null)
+    {
+        var world = new World(log: log);
+        world.Injector.Bind(new GameServices { Ads = network ?? ads });
+        shop = new GameObject("shop", world);
+    }
 
     private void Completed() => completions++;
 
@@ -31,8 +37,8 @@ public class AdsServiceTests
         Install();
         ads.RewardedLoaded = rewardedLoaded;
         ads.InterstitialLoaded = interLoaded;
-        if (asked == "rewarded") AdsService.ShowRewarded(null, "need_money", Completed);
-        else AdsService.ShowInter(null, "need_money", Completed);
+        if (asked == "rewarded") AdsService.ShowRewarded(shop, "need_money", Completed);
+        else AdsService.ShowInter(shop, "need_money", Completed);
 
         switch (ends)
         {
@@ -67,7 +73,7 @@ public class AdsServiceTests
         ads.InterstitialLoaded = true;
         ads.InterstitialResult = AdShowResult.OnCooldown;
         ads.InterstitialCooldownLeft = 12.5f;
-        AdsService.ShowRewarded(null, "booster", Completed);
+        AdsService.ShowRewarded(shop, "booster", Completed);
         Assert.Equal(1, completions);
         Assert.Equal(["[Velmora] Cooldown for ad has not finished! Can show inter in 12.5 seconds"], log.Lines);
     }
@@ -78,7 +84,7 @@ public class AdsServiceTests
         Install();
         ads.InterstitialLoaded = true;
         ads.InterstitialResult = AdShowResult.Error;
-        AdsService.ShowInter(null, "inter", Completed);
+        AdsService.ShowInter(shop, "inter", Completed);
         Assert.Equal(1, completions);
         Assert.Empty(log.Lines);
     }
@@ -88,11 +94,11 @@ public class AdsServiceTests
     {
         Install();
         ads.RewardedLoaded = true;
-        AdsService.ShowRewarded(null, "reward_open", Completed);
+        AdsService.ShowRewarded(shop, "reward_open", Completed);
         ads.FinishRewarded(watchedToEnd: false);
         Assert.Equal(0, completions);
         Assert.Equal(["[Velmora] User closed rewarded ad before it was finished"], log.Lines);
-        Assert.Equal((Action)Completed, AdsService.RewardAction);
+        Assert.Equal((Action)Completed, AdsService.RewardAction(shop.World!));
     }
 
     [Fact]
@@ -100,7 +106,7 @@ public class AdsServiceTests
     {
         Install();
         ads.RewardedLoaded = true;
-        AdsService.ShowInter(null, "rate_us", Completed);
+        AdsService.ShowInter(shop, "rate_us", Completed);
         ads.FinishRewarded(watchedToEnd: false);
         Assert.Equal(0, completions);
     }
@@ -111,9 +117,9 @@ public class AdsServiceTests
         Install();
         ads.RewardedLoaded = true;
         var granted = new List<string>();
-        AdsService.ShowRewarded(null, "first", () => granted.Add("first"));
+        AdsService.ShowRewarded(shop, "first", () => granted.Add("first"));
         var firstAd = ads.OpenRewardedCallback!;
-        AdsService.ShowRewarded(null, "second", () => granted.Add("second"));
+        AdsService.ShowRewarded(shop, "second", () => granted.Add("second"));
         firstAd(true);
         Assert.Equal(["second"], granted);
     }
@@ -123,7 +129,7 @@ public class AdsServiceTests
     {
         Install();
         ads.InterstitialLoaded = true;
-        AdsService.ShowInter(null, "inter", Completed);
+        AdsService.ShowInter(shop, "inter", Completed);
         ads.OpenInterstitialCallback!(true);
         Assert.Equal(1, completions);
         Assert.Equal(["[Velmora] Inter was shown", "[Velmora] User dismissed the interstitial ad"], log.Lines);
@@ -133,28 +139,57 @@ public class AdsServiceTests
     public void The_banner_shows_at_the_bottom_centre_and_does_nothing_without_the_service()
     {
         Install();
-        AdsService.ToggleBanner(true);
+        AdsService.ToggleBanner(shop.World!, true);
         Assert.Equal((true, BannerPosition.BottomCenter), ads.Banner);
 
         ads.Exists = false;
-        AdsService.ToggleBanner(false);
+        AdsService.ToggleBanner(shop.World!, false);
         Assert.Equal((true, BannerPosition.BottomCenter), ads.Banner);
 
-        GameServices.Current = new GameServices { Log = log };
-        AdsService.ToggleBanner(true);
+        AdsService.ToggleBanner(new World(log: log), true);
         Assert.Empty(log.Lines);
     }
 
     [Fact]
     public void On_the_simulated_service_a_watched_rewarded_ad_rewards_when_it_ends()
     {
-        Install();
         var network = new SimulatedAdNetwork(new SimulatedAdSettings { InitDelay = 0, LoadDelay = 0, RewardedLength = 3 }, AdPolicy.WatchToEnd, log);
-        GameServices.Current = new GameServices { Ads = network, Log = log };
+        Install(network);
         network.Update(0.1f);
-        AdsService.ShowRewarded(null, "need_money", Completed);
+        AdsService.ShowRewarded(shop, "need_money", Completed);
         for (int i = 0; i < 60 && completions == 0; i++) network.Update(0.1f);
         Assert.Equal(1, completions);
         Assert.Contains("[Velmora] Give reward to user!", log.Lines);
+    }
+
+    /// <summary>One game on the thread, as a test that ran before would leave it: its ads loaded, a reward pending.</summary>
+    private static (GameObject shop, FakeAdNetwork ads, List<string> granted) GameWithAds(bool loaded)
+    {
+        var world = new World(log: new MemoryLog());
+        var ads = new FakeAdNetwork { RewardedLoaded = loaded };
+        world.Injector.Bind(new GameServices { Ads = ads });
+        return (new GameObject("shop", world), ads, new List<string>());
+    }
+
+    [Fact]
+    public void Two_games_on_one_thread_with_different_ad_settings_never_reach_each_others_services()
+    {
+        var (firstShop, firstAds, granted) = GameWithAds(loaded: true);
+        AdsService.ShowRewarded(firstShop, "need_money", () => granted.Add("first"));
+
+        // The next game on the same thread: no ads loaded, and a bare one without any services at all.
+        var (secondShop, secondAds, _) = GameWithAds(loaded: false);
+        AdsService.ShowRewarded(secondShop, "booster", () => granted.Add("second"));
+        var bare = new GameObject("bare", new World(log: new MemoryLog()));
+        AdsService.ShowRewarded(bare, "booster", () => granted.Add("bare"));
+        AnalyticsController.LevelStart(bare.World!, 1);
+        VibrationAdapter.Vibrate(bare.World!, HapticPreset.Success);
+
+        Assert.Equal(["rewarded:need_money"], firstAds.Requests);
+        Assert.Equal(["rewarded:booster"], secondAds.Requests);
+        Assert.Contains("[Velmora] Ad has not been loaded yet", ((MemoryLog)secondShop.World!.Log).Lines);
+        firstAds.FinishRewarded(watchedToEnd: true);
+        Assert.Equal(["first"], granted);
+        Assert.Null(AdsService.RewardAction(bare.World!));
     }
 }

@@ -91,8 +91,8 @@ public class AudioTests
     public void Vibration_plays_presets_only_while_switched_on(bool vibrationOn, HapticPreset[] felt)
     {
         var game = new TestGame(save: p => p.SetInt("vibro", vibrationOn ? 1 : 0));
-        VibrationAdapter.Vibrate(HapticPreset.LightImpact);
-        VibrationAdapter.Vibrate(HapticPreset.Success);
+        VibrationAdapter.Vibrate(game.World, HapticPreset.LightImpact);
+        VibrationAdapter.Vibrate(game.World, HapticPreset.Success);
         Assert.Equal(felt, game.Haptics.History);
     }
 }

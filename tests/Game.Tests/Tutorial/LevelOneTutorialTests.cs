@@ -18,7 +18,7 @@ public class LevelOneTutorialTests
             if (store != null) prefs.SetString(SaveDataManager.PLAYER_STORE, store);
         }).Load("Level 1");
 
-    private static GameObject Hint(TestGame game, string name) => game.World.Scenes.ActiveScene!.Find("tutorial/hints/" + name)!;
+    private static GameObject Hint(TestGame game, string name) => game.World.Scenes.ActiveScene!.Find("tutorial/hints/cards/" + name)!;
 
     [Fact]
     public void A_new_player_is_told_how_to_walk_and_walking_moves_the_arrow_onto_the_orange_tree()
@@ -60,6 +60,30 @@ public class LevelOneTutorialTests
         Assert.Equal(game.World.Scenes.ActiveScene!.Find("press pad")!.Transform.Position, tutorial.Arrow!.Position);
     }
 
+    [Fact]
+    public void The_card_moves_up_out_of_the_way_while_the_corner_shows_tips_for_what_the_player_carries()
+    {
+        var game = LevelOne(savedStep: 2);
+        var placement = game.Find<TutorialCardPlacement>();
+        var tips = game.Find<LevelUIController>().CreateFromHandTipContainer!;
+        game.Host.RunSeconds(0.5f);
+        Assert.False(placement.IsLifted);
+
+        var player = game.Find<PlayerMoveController>();
+        player.AddToStore(game.Library.GetAsset<DropInfo>("items/orange", out _)!, 2, null);
+        game.Host.RunFrames(2);
+        Assert.True(tips.GameObject.ActiveInHierarchy && tips.ChildCount > 0);
+        Assert.True(placement.IsLifted);
+        Assert.True(Hint(game, "press").ActiveSelf);
+        float tipsTop = tips.Children.Where(c => c.GameObject.ActiveSelf).Max(c => c.GameObject.GetComponent<RectTransform>()!.CanvasRect.YMax);
+        float cardBottom = Hint(game, "press").GetComponent<RectTransform>()!.CanvasRect.Y;
+        Assert.InRange(cardBottom - tipsTop, 0f, 40f); // just above the tips, not far up the screen
+
+        player.RemoveFromStore(game.Library.GetAsset<DropInfo>("items/orange", out _)!, 2, true);
+        game.Host.RunFrames(2);
+        Assert.False(placement.IsLifted);
+    }
+
     [Theory]
     [InlineData(9)]  // every step done: the saved count stands on the closing step
     [InlineData(10)] // and past it, once that closing step was run too
@@ -71,7 +95,7 @@ public class LevelOneTutorialTests
 
         Assert.False(tutorial.IsRunning);
         Assert.False(tutorial.IsArrowShown);
-        Assert.DoesNotContain(game.World.Scenes.ActiveScene!.Find("tutorial/hints")!.Transform.Children, c => c.GameObject.ActiveSelf);
+        Assert.DoesNotContain(game.World.Scenes.ActiveScene!.Find("tutorial/hints/cards")!.Transform.Children, c => c.GameObject.ActiveSelf);
         Assert.Equal(savedStep, game.SaveData.LastTutorialStep);
     }
 
@@ -98,7 +122,7 @@ public class LevelOneTutorialTests
         var data = RepoPaths.NewDataDir();
         var err = new StringWriter();
         int code = SnackStack.Launcher.Run(
-            ["--headless", "--bot", "--game-seconds", "480", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1"],
+            ["--headless", "--bot", "--game-seconds", "720", "--data-dir", data, "--content", RepoPaths.Content, "--seed", "1"],
             new StringWriter(), err);
         Assert.True(code == 0, err.ToString());
 

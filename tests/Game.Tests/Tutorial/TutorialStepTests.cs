@@ -212,6 +212,29 @@ public class TutorialStepTests
     }
 
     [Fact]
+    public void An_end_condition_met_inside_its_own_tracking_leaves_nothing_of_its_step_behind_for_the_next()
+    {
+        var f = new TutorialFixture("""
+            { "EndCondition": "#tutorial/oranges", "Callback": "#spot", "ActiveObject": "#tutorial/hint 0", "StepName": "fetch" },
+            { "EndCondition": "#tutorial/end with arrow", "ActiveObject": "#tutorial/hint 1", "StepName": "next" },
+            { "StartCondition": "#tutorial/start" }
+            """, tutorialObjects: """, { "name": "oranges", "components": [ { "type": "ResourceEndCondition", "dropInfos": ["@items/orange"] } ] }""");
+        f.Player.AddToStore(f.Item("orange"), 1, null);
+        f.Begin();
+
+        // The first step ended from inside its tracking: the next one is up, with its own arrow.
+        Assert.Equal(new[] { "fetch" }, f.StepsReported);
+        Assert.Equal(1, f.Tutorial.CurrentStepIndex);
+        Assert.False(f.Object("tutorial/hint 0").ActiveSelf);
+        Assert.True(f.Object("tutorial/hint 1").ActiveSelf);
+        Assert.Equal(new Vector3(-4, 0, 4), f.Arrow.Position);
+        // The finished step's callback no longer counts.
+        f.Get<ReportingSpot>("spot").Report();
+        Assert.Equal(1, f.Tutorial.CurrentStepIndex);
+        Assert.Equal(1, f.SavedStep);
+    }
+
+    [Fact]
     public void The_line_runs_from_the_player_to_the_arrow_while_it_is_shown_and_its_dashes_scroll()
     {
         var f = new TutorialFixture("""{ "Callback": "#spot" }, { "StartCondition": "#tutorial/start" }""").Begin();

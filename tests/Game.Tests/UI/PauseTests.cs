@@ -9,7 +9,8 @@ public class PauseTests
     private static TestGame Busy(float seconds = 45)
     {
         var game = new TestGame(seed: 3).Load("Level 1");
-        Autoplayer.Attach(game.World);
+        // The autoplayer leaves boosters alone: a booster's ad would hold the clock still by itself and hide what the pause does.
+        Autoplayer.Attach(game.World).TakesBoosters = false;
         game.Host.RunSeconds(seconds);
         return game;
     }
@@ -90,6 +91,39 @@ public class PauseTests
     }
 
     [Fact]
+    public void Focus_moving_away_from_a_window_nobody_has_played_in_yet_does_not_pause()
+    {
+        var game = Busy(5); // the autoplayer plays, nobody at the keys
+        var pause = game.Find<PauseController>();
+        game.World.Input.HasFocus = false;
+        game.Host.RunFrames(2);
+        Assert.False(pause.IsPaused);
+        game.World.Input.HasFocus = true;
+        Press(game, Key.Shift);
+        game.World.Input.HasFocus = false;
+        game.Host.RunFrames(2);
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
+    public void An_ad_that_ends_while_the_game_is_paused_leaves_it_paused()
+    {
+        var game = Busy(5);
+        var pause = game.Find<PauseController>();
+        Press(game, Key.Shift); // a player at the keyboard
+        AdsService.ShowInter(pause.GameObject, "test", null);
+        Assert.True(game.Ads.IsShowing);
+        game.World.Input.HasFocus = false; // the player looks away during the ad
+        game.Host.RunFrames(2);
+        Assert.True(pause.IsPaused);
+        double time = game.World.TimeExact;
+        Assert.True(game.Host.RunUntil(() => !game.Ads.IsShowing, 60));
+        game.Host.RunFrames(30);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(time, game.World.TimeExact);
+    }
+
+    [Fact]
     public void Escape_closes_the_open_screen_first_and_pauses_only_when_none_is_open()
     {
         var game = Busy(5);
@@ -147,6 +181,16 @@ public class PauseTests
         Assert.True(hud.IsSettingsOpen);
         Assert.Null(keys.Focused); // a new screen starts without a focus
         Assert.Same(hud.SettingPopup!.GetComponent<KeyboardScreen>(), keys.Top);
+    }
+
+    [Fact]
+    public void The_booster_popup_takes_enter_for_its_booster_and_escape_for_its_close()
+    {
+        var game = Busy(5);
+        var popup = game.World.Scenes.ActiveScene!.FindComponent<BoosterPopup>()!;
+        var screen = popup.GetComponent<KeyboardScreen>()!;
+        Assert.Same(popup.GetButton, screen.MainButton);
+        Assert.Same(popup.CloseButton, screen.CloseButton);
     }
 
     [Fact]

@@ -121,4 +121,20 @@ public class RecipeBookTests
         }
         return row;
     }
+
+    [Fact]
+    public void The_booster_offers_step_aside_while_the_book_or_the_settings_are_open()
+    {
+        var (game, book) = OpenBook();
+        var offers = game.Find<BoosterButtonsPanel>().GameObject;
+        Assert.False(offers.ActiveSelf);
+        book.Close();
+        Assert.True(offers.ActiveSelf);
+
+        var hud = game.Find<LevelUIController>();
+        hud.ShowSettings();
+        Assert.False(offers.ActiveSelf);
+        hud.HideSettings();
+        Assert.True(offers.ActiveSelf);
+    }
 }

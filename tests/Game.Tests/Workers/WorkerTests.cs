@@ -136,6 +136,26 @@ public class WorkerTests
     }
 
     [Fact]
+    public void A_worker_waiting_with_its_orange_takes_it_to_a_press_that_opens_meanwhile()
+    {
+        const string secondPress = """{ "name": "second press", "position": [-1, 0, 9], "template": "station_press", "active": false }""";
+        using var f = new WorkFloor(extraObjects: secondPress);
+        f.Press.IsUsed = true;
+        f.Worker.StartWork();
+        f.Customer((f.Juice, 1));
+        f.RunUntil(() => f.Worker.Store[f.Orange] == 1, 30, "the worker picks an orange");
+        f.Host.RunSeconds(1);
+        Assert.Equal(WorkerState.Idle, f.Worker.CurrentState);
+
+        var opened = f.Object("second press");
+        opened.SetActive(true);
+        f.Host.RunFrames(2);
+
+        Assert.Equal(WorkerState.Convert, f.Worker.CurrentState);
+        Assert.Same(opened.GetComponent<DropConvertorBuild>(), f.Worker.CurrentInput);
+    }
+
+    [Fact]
     public void A_worker_already_standing_at_the_press_it_is_sent_to_hands_its_orange_over_at_once()
     {
         // The press's trigger covers the whole idle area, so the waiting worker stands inside it.

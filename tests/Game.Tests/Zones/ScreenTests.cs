@@ -193,4 +193,31 @@ public class ScreenTests
         Assert.False(hud.IsNewRecipeOpen);
         Assert.True(hud.IsContainerShown);
     }
+
+    [Fact]
+    public void The_new_equipment_screen_without_a_station_goes_on_at_once_and_opens_nothing()
+    {
+        using var shop = new ShopScene("");
+        var (_, hud) = Ready(shop);
+        int closed = 0;
+        hud.ShowNewEquip(null, () => closed++);
+        Assert.Equal(1, closed);
+        Assert.False(hud.IsNewEquipOpen);
+        Assert.True(hud.IsContainerShown);
+    }
+
+    [Fact]
+    public void A_recipe_no_station_cooks_shows_an_empty_row_keeps_the_source_icon_and_still_pays_its_reward()
+    {
+        using var shop = new ShopScene("");
+        var (game, hud) = Ready(shop, money: 10);
+        var source = In<Image>(hud, "new recipe screen/card/chain/source");
+        var before = source.Sprite;
+        var orange = game.Library.GetAsset<DropInfo>("items/orange", out _)!;
+        var gift = new Recipe { Input = orange, Output = orange, MoneyReward = 30 };
+        hud.ShowNewRecipe(gift);
+        Assert.Equal(0, hud.Transform.Find("new recipe screen/card/chain/stations")!.ChildCount);
+        Assert.Same(before, source.Sprite);
+        Assert.Equal(40, game.SaveData.Money);
+    }
 }

@@ -56,8 +56,8 @@ public class ZoneTests
         Assert.Equal("1", CountOf(zone));
         Assert.Equal(180, ArcOf(zone));
         Assert.False(zone.IsOpen);
-        var record = Assert.Single(game.SaveData.LevelDropObjects);
-        Assert.Equal(("kiosk", "Money", 1), (record.Id, record.Store[0].DropName, record.Store[0].Count));
+        Assert.Equal("""{"Elements":[{"Id":"kiosk","Store":[{"Count":1,"DropName":"Money"}]}]}""",
+            game.Preferences.GetString("level_drop_objects"));
 
         zone.AddToStore(money, 1, null);
         Assert.True(zone.IsOpen);
@@ -269,6 +269,27 @@ public class ZoneTests
         var hud = game.Find<LevelUIController>();
         Assert.True(hud.IsNeedMoneyOpen);
         Assert.Same(ZoneOf(game, "kiosk"), hud.CurrentNeedMoneyTrigger);
+    }
+
+    [Fact]
+    public void A_zone_that_opens_a_station_for_money_counts_for_the_next_level_and_opening_it_rescans_the_walkable_floor()
+    {
+        using var shop = new ShopScene(Zone("press", Ahead, Price(("money", 5)) + """
+            , "openObject": "#press station", "convertorInfo": "#press station", "isNeedToRepath": true
+            """) + ", " + """{ "name": "press station", "template": "station_press", "position": [3, 0, 3], "active": false }"""
+            + "," + Zone("plants", new(-3, 0, 0), Price(("money", 5))));
+        var game = shop.Open();
+        var level = game.Find<LevelController>();
+        Assert.Equal(1, level.TotalNeedBuildTriggers); // the plants open no station
+        Assert.Equal(0, level.CurrentCountNeedBuildTriggers);
+        Assert.False(level.IsCanOpenNextLevel());
+        int scans = game.World.Navigation.NavGrid!.Version;
+
+        var zone = ZoneOf(game, "press");
+        zone.AddToStore(zone.NeedDrop!, 5, null);
+        Assert.Equal(1, level.CurrentCountNeedBuildTriggers);
+        Assert.True(level.IsCanOpenNextLevel());
+        Assert.True(game.World.Navigation.NavGrid!.Version > scans);
     }
 
     private static bool ClickIn(LevelUIController hud, string path) =>

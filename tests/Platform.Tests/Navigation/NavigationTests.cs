@@ -169,7 +169,7 @@ public class NavigationTests
 
         // A build zone opens a counter in the way and asks for a rescan.
         var wall = Wall(host.World);
-        host.World.Physics.RescanNavigation();
+        host.World.Navigation.RescanNavigation();
 
         Assert.True(grid.FindPath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), path));
         Assert.True(ClosestApproach(wall, path) > 0.1f);

@@ -150,4 +150,22 @@ public sealed class SimulatedAdNetworkTests
         Assert.False(ads.HasLoadedAd(AdKind.Interstitial));
         Assert.Equal(AdShowResult.NotLoaded, ads.ShowInterstitial(null, _ => { }, "inter"));
     }
+
+    [Fact]
+    public void The_card_can_be_closed_only_after_its_first_moments()
+    {
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings { InitDelay = 0, LoadDelay = 0, RewardedLength = 5, ClosableAfter = 1.5f });
+        Run(ads, 0.1f);
+        var results = new List<bool>();
+        ads.ShowRewarded(null, results.Add, "booster_money");
+        Run(ads, 1f);
+        Assert.False(ads.CanClose);
+        ads.Close();
+        Assert.True(ads.IsShowing);
+        Run(ads, 1f);
+        Assert.True(ads.CanClose);
+        ads.Close();
+        Assert.False(ads.IsShowing);
+        Assert.Equal([false], results);
+    }
 }

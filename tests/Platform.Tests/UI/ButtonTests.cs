@@ -112,4 +112,30 @@ public class ButtonTests
         Assert.Equal(1, ui.World.ErrorCount);
         Assert.Equal(0, clicks());
     }
+
+    [Fact]
+    public void A_nested_canvas_that_sorts_itself_draws_and_takes_taps_above_a_canvas_sorted_between_and_pops_with_its_scale()
+    {
+        var ui = new UiFixture();
+        ui.Canvas.SortingOrder = 10;
+        var popup = ui.Box("popup", size: new Vector2(720, 1280));
+        var (inPopup, popupClicks) = ui.Button("in popup", popup.Transform);
+        var middle = ui.World.CreateObject("middle").AddComponent<Canvas>();
+        middle.SortingOrder = 20;
+        var (cover, coverClicks) = ui.Button("cover", middle.Transform);
+
+        ui.Tap(UiFixture.CenterOf(inPopup));
+        Assert.Equal((0, 1), (popupClicks(), coverClicks())); // nested, the popup draws with the lower canvas
+
+        var own = popup.GameObject.AddComponent<Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = 30;
+        ui.Tap(UiFixture.CenterOf(inPopup));
+        Assert.Equal((1, 1), (popupClicks(), coverClicks()));
+        var drawn = ui.World.Ui().BuildDrawList().Select(d => d.Graphic.Name).ToList();
+        Assert.Equal(["cover", "in popup"], drawn);
+
+        popup.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        Assert.Equal(100f, inPopup.GetComponent<RectTransform>()!.DrawRect.Width, 2);
+    }
 }

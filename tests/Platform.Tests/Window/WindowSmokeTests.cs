@@ -1,5 +1,5 @@
 using SnackStack.Platform.Raylib;
-using SnackStack.Platform.Raylib.Demo;
+using SnackStack.Platform.Tests.Window.Demo;
 
 namespace SnackStack.Platform.Tests.Window;
 

@@ -19,8 +19,10 @@ public sealed class PauseController : Component
     [Inject] private LevelUIController? levelUIController;
     [Inject(Optional = true)] private IAppLifetime? lifetime;
 
-    // Only a focus the window had and lost pauses: a window that opens behind another one plays on until then.
+    // Only a focus the window had and lost pauses, and only once someone has played in it: a window that opens
+    // behind another one, or that the autoplayer drives, plays on while the desktop moves the focus about.
     private bool hadFocus;
+    private bool isPlayedByHand;
 
     public bool IsPaused { get; private set; }
 
@@ -42,9 +44,10 @@ public sealed class PauseController : Component
     protected override void Update()
     {
         var input = World.Input;
+        if (input.PointerPressed || input.IsAnyKeyHeld) isPlayedByHand = true;
         bool focusLost = hadFocus && !input.HasFocus;
         hadFocus = input.HasFocus;
-        if (focusLost && isPauseOnFocusLoss && !IsPaused)
+        if (focusLost && isPauseOnFocusLoss && isPlayedByHand && !IsPaused)
         {
             Pause();
             return;
@@ -58,7 +61,7 @@ public sealed class PauseController : Component
     protected override void OnDestroy()
     {
         // A level never leaves the game stopped behind it.
-        if (IsPaused) World.TimeScale = 1f;
+        if (IsPaused) Resume();
     }
 
     public void Pause()
@@ -66,6 +69,7 @@ public sealed class PauseController : Component
         if (IsPaused) return;
         IsPaused = true;
         World.TimeScale = 0f;
+        World.AfterFrame += HoldStill;
         levelUIController?.Joystick?.Release();
         if (pausePanel != null) LevelUIController.AnimateOpenScreen(pausePanel);
     }
@@ -74,9 +78,13 @@ public sealed class PauseController : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
+        World.AfterFrame -= HoldStill;
         World.TimeScale = 1f;
         pausePanel?.SetActive(false);
     }
+
+    // An ad card that began before the pause gives back, as it ends, the clock it found: the pause keeps it stopped.
+    private void HoldStill() => World.TimeScale = 0f;
 
     private void OpenSettings() => levelUIController?.ShowSettings();
 

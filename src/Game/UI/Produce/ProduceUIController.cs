@@ -123,7 +123,8 @@ public sealed class ProduceUIController : Component
     {
         if (SelectedRecipe == null || currentBuild == null) return;
         currentTimeProduce += World.FrameDeltaTime;
-        if (World.Input.PointerPressed) MarkProgressProduce();
+        // Space taps too; while the game is paused, clicks are the pause panel's, not the cook's.
+        if (World.TimeScale > 0f && (World.Input.PointerPressed || World.Input.WasKeyPressed(Key.Space))) MarkProgressProduce();
         if (shownFill >= 1f)
         {
             ChangeContainerScreenState(true);
@@ -173,7 +174,7 @@ public sealed class ProduceUIController : Component
     public void MarkProgressProduce()
     {
         if (SelectedRecipe == null) return;
-        VibrationAdapter.Vibrate(tapProduceHapticPreset);
+        VibrationAdapter.Vibrate(World, tapProduceHapticPreset);
         currentTimeProduce += SelectedRecipe.DecreaseTimePerTap;
         if (currentBuild?.TapParticle != null && particleProcessingContainer != null)
             World.Instantiate(currentBuild.TapParticle, particleProcessingContainer);

@@ -44,9 +44,9 @@ public sealed class RateUsPanel : Component
     /// <summary>Not now: an interstitial plays, and the panel waits out its delay.</summary>
     public void Decline()
     {
-        AnalyticsController.InterAdAvailable(Placement);
-        AnalyticsController.InterAdStarted(Placement);
-        AdsService.ShowInter(GameObject, Placement, static () => AnalyticsController.InterAdWatch(Placement));
+        AnalyticsController.InterAdAvailable(World, Placement);
+        AnalyticsController.InterAdStarted(World, Placement);
+        AdsService.ShowInter(GameObject, Placement, () => AnalyticsController.InterAdWatch(World, Placement));
         if (saveData != null) saveData.RateUsLastShow = saveData.UtcNow();
         container?.SetActive(false);
     }

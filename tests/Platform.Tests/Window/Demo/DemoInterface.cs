@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnackStack.Platform.Raylib.Demo;
+namespace SnackStack.Platform.Tests.Window.Demo;
 
 /// <summary>The demo's interface: money, level progress, a radial timer, an order bubble in the world, two buttons and a hint.</summary>
 internal static class DemoInterface

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
-namespace SnackStack.Platform.Raylib.Demo;
+namespace SnackStack.Platform.Tests.Window.Demo;
 
 /// <summary>Walks the cook with the joystick (or the keys, which the joystick reads) and turns it to face the way.</summary>
 internal sealed class DemoWalker : Component

@@ -1,9 +1,11 @@
 namespace SnackStack.Platform;
 
-/// <summary>The navigation grids of this world, so agents find theirs without any shared state between worlds.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>The navigation grids of one world (<c>world.Navigation</c>), so agents find theirs without any state shared between worlds.</summary>
+public sealed class NavigationSystem : WorldSystem
 {
     private readonly List<NavGrid> navGrids = new();
+
+    internal NavigationSystem(World world) : base(world) { }
 
     /// <summary>The most recently enabled grid, or none.</summary>
     public NavGrid? NavGrid => navGrids.Count > 0 ? navGrids[^1] : null;

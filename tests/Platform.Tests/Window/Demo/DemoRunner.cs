@@ -1,8 +1,9 @@
 using System.Globalization;
+using SnackStack.Platform.Raylib;
 
-namespace SnackStack.Platform.Raylib.Demo;
+namespace SnackStack.Platform.Tests.Window.Demo;
 
-/// <summary>Opens the window on the demo scene: the executable's stand-in until the game's scenes exist.</summary>
+/// <summary>Opens the window on the demo scene: the window backend on its own, without the game.</summary>
 public static class DemoRunner
 {
     /// <summary>
@@ -22,15 +23,15 @@ public static class DemoRunner
         var ads = new SimulatedAdNetwork(new SimulatedAdSettings { InitDelay = 0.2f, LoadDelay = 0.5f, RewardedLength = 6f }, log: log);
         ads.Attach(world);
         world.Injector.Bind<IAdNetwork>(ads);
-        var haptics = new RecordingHaptics();
-        world.Injector.Bind<IHaptics>(haptics);
 
-        var frontend = RaylibFrontend.Create(world, options with { ContentDir = contentDir }, log, out var failure);
+        var frontend = RaylibFrontend.Create(world, options with { ContentDir = contentDir }, ads, log, out var failure);
         if (frontend == null)
         {
             log.Error(failure!.ToString());
             return failure.IsContentError ? 3 : 1;
         }
+        world.Injector.Bind(frontend.Haptics);
+        world.Injector.Bind<ISoundPlayer>(frontend.Sound);
         try
         {
             world.Scenes.Activate(DemoScene.Build(world));

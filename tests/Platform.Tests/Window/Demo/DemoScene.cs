@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnackStack.Platform.Raylib.Demo;
+namespace SnackStack.Platform.Tests.Window.Demo;
 
 /// <summary>
 /// The window's showcase until the game's own scenes exist: a little snack bar floor with counters,

@@ -1,0 +1,57 @@
+using System.Numerics;
+using SnackStack.Platform;
+
+namespace SnackStack.Game;
+
+/// <summary>
+/// Keeps the tutorial's card clear of the tips the HUD shows in the lower corner for what the player
+/// carries: while tips are up, the card sits just above them, otherwise at the bottom of the screen.
+/// Both are screen canvases of the same reference size, so their boxes compare directly.
+/// </summary>
+public sealed class TutorialCardPlacement : Component
+{
+    [Setting] private RectTransform? cards;
+    [Setting] private float margin = 12f;
+
+    [Inject] private LevelUIController? levelUIController;
+
+    public bool IsLifted => cards != null && cards.AnchoredPosition.Y > 0;
+
+    protected override void LateUpdate()
+    {
+        if (cards == null) return;
+        float lift = 0f;
+        float tipsTop = TipsTop();
+        var card = ShownCard();
+        if (tipsTop > 0 && card != null)
+        {
+            float cardBottom = card.CanvasRect.Y - cards.AnchoredPosition.Y;
+            lift = Math.Max(0f, tipsTop + margin - cardBottom);
+        }
+        if (cards.AnchoredPosition.Y != lift) cards.AnchoredPosition = new Vector2(cards.AnchoredPosition.X, lift);
+    }
+
+    /// <summary>The top edge of the highest tip on screen, in canvas units; 0 when none shows.</summary>
+    private float TipsTop()
+    {
+        var tips = levelUIController?.CreateFromHandTipContainer;
+        if (tips == null || !tips.GameObject.ActiveInHierarchy) return 0f;
+        float top = 0f;
+        for (int i = 0; i < tips.ChildCount; i++)
+        {
+            var tip = tips.GetChild(i).GameObject;
+            if (tip.ActiveSelf && tip.GetComponent<RectTransform>() is { } box) top = Math.Max(top, box.CanvasRect.YMax);
+        }
+        return top;
+    }
+
+    private RectTransform? ShownCard()
+    {
+        for (int i = 0; i < cards!.Transform.ChildCount; i++)
+        {
+            var card = cards.Transform.GetChild(i).GameObject;
+            if (card.ActiveSelf) return card.GetComponent<RectTransform>();
+        }
+        return null;
+    }
+}
