@@ -81,7 +81,7 @@ public sealed class GameSession : IDisposable
         {
             Configure(new SilentSoundPlayer(), new RecordingHaptics());
             // Nothing is played (or saved) on content that will be refused.
-            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             return RunHeadless(clock, stdout, stderr);
         }
