@@ -53,3 +53,14 @@ public class OptionsTests
         Assert.Equal("--seeds needs a value", error);
     }
 }
+
+/// <summary>How the report names the seeds a note is about.</summary>
+public class SeedListTests
+{
+    [Fact]
+    public void Runs_of_seeds_are_written_as_ranges()
+    {
+        Assert.Equal("seed 4", Program.Seeds([4]));
+        Assert.Equal("seeds 1-3, 7, 9-10", Program.Seeds([9, 2, 1, 3, 7, 10]));
+    }
+}

@@ -36,11 +36,13 @@ public class SummaryTests
         ], seeds: 4);
 
         Assert.Equal(2, table.Finished);
-        Assert.Equal(["finish", "zone freezer (gates the next level)", "worker worker_1", "orders served", "money earned"],
+        Assert.Equal(["finish", "zone freezer (gates the next level)", "worker worker_1", LevelTable.LongestWait, "orders served", "money earned"],
             table.Rows.Select(r => r.What));
         Assert.Equal((2, 330.0), (table.Rows[0].Summary!.Count, table.Rows[0].Summary!.Median));
         Assert.Equal((3, 30.0), (table.Rows[1].Summary!.Count, table.Rows[1].Summary!.Median));
-        Assert.Equal(65.0, table.Rows[3].Summary!.Median); // the unfinished seed's 10 orders are not a level's
+        Assert.Equal(65.0, table.Rows[4].Summary!.Median); // the unfinished seed's 10 orders are not a level's
+        // Seed 1 waits 210 s from its worker to its finish, seed 2 280 s.
+        Assert.Equal((210.0, 280.0), (table.Rows[3].Summary!.Min, table.Rows[3].Summary!.Max));
         Assert.Equal("5:30", LevelTable.Format(330, isTime: true));
         Assert.Equal("| finish | 2 | 5:30 | 5:15 – 5:45 | 5:00 | 6:00 |", ReportWriter.Markdown(table).Split('\n')[2].TrimEnd());
     }

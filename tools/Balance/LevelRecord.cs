@@ -35,5 +35,23 @@ public sealed class LevelRecord
     public string? StoppedBecause { get; set; }
 
     public List<ZoneOpening> Zones { get; } = new();
+
+    /// <summary>
+    /// The longest stretch of the level with nothing bought: from the start, between two openings, or from
+    /// the last opening to the finish (or to where the level was left off).
+    /// </summary>
+    public double LongestWithoutPurchase
+    {
+        get
+        {
+            double longest = 0, since = 0;
+            foreach (var at in Zones.Select(z => z.Seconds).Order().Append(FinishSeconds ?? PlayedSeconds))
+            {
+                longest = Math.Max(longest, at - since);
+                since = at;
+            }
+            return longest;
+        }
+    }
     public List<Sample> Samples { get; } = new();
 }

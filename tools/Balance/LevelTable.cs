@@ -24,6 +24,11 @@ public sealed class LevelTable
     public int Seeds { get; }
     public IReadOnlyList<TableRow> Rows { get; }
 
+    public const string LongestWait = "longest stretch without a purchase";
+
+    /// <summary>The rows that time a zone or a worker, in the order of the table.</summary>
+    public IEnumerable<TableRow> ZoneRows => Rows.Where(r => r.What.StartsWith("zone ", StringComparison.Ordinal) || r.What.StartsWith("worker ", StringComparison.Ordinal));
+
     public int Finished => Runs.Count(r => r.FinishSeconds != null);
 
     private static List<TableRow> Build(IReadOnlyList<LevelRecord> runs)
@@ -35,6 +40,7 @@ public sealed class LevelTable
         rows.AddRange(zones);
         // Over the seeds that finished, so that the figures are those of a whole level.
         var finished = runs.Where(r => r.FinishSeconds != null).ToList();
+        rows.Add(new(LongestWait, true, Summary.Of(finished.Select(r => r.LongestWithoutPurchase))));
         rows.Add(new("orders served", false, Summary.Of(finished.Select(r => (double)r.Orders))));
         rows.Add(new("money earned", false, Summary.Of(finished.Select(r => (double)r.MoneyEarned))));
         return rows;

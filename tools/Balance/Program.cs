@@ -65,10 +65,27 @@ public static class Program
                     run.LevelDone += () => bar.Increment(1);
                     foreach (var record in run.Play()) records.Add(record);
                     if (run.StopReason != null)
-                        notes.Add((seed, $"seed {seed}: {run.StopReason}" + (run.Errors.Count > 0 ? $"; first failure: {run.Errors[0]}" : "")));
+                        notes.Add((seed, run.StopReason + (run.Errors.Count > 0 ? $"; first failure: {run.Errors[0]}" : "")));
                 });
             });
-        return (records.ToList(), notes.OrderBy(n => n.Seed).Select(n => n.Note).ToList());
+        // Seeds that stopped for the same reason share one line.
+        var grouped = notes.GroupBy(n => n.Note).OrderBy(g => g.Min(n => n.Seed))
+            .Select(g => $"{Seeds(g.Select(n => n.Seed))}: {g.Key}").ToList();
+        return (records.ToList(), grouped);
+    }
+
+    /// <summary>"seed 4" or "seeds 1-3, 7".</summary>
+    internal static string Seeds(IEnumerable<int> seeds)
+    {
+        var sorted = seeds.Order().ToList();
+        var parts = new List<string>();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            int from = sorted[i];
+            while (i + 1 < sorted.Count && sorted[i + 1] == sorted[i] + 1) i++;
+            parts.Add(from == sorted[i] ? $"{from}" : $"{from}-{sorted[i]}");
+        }
+        return (sorted.Count == 1 ? "seed " : "seeds ") + string.Join(", ", parts);
     }
 
     private static Table ConsoleTable(LevelTable level)

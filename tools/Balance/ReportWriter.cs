@@ -32,6 +32,9 @@ public static class ReportWriter
             WriteCsv(Path.Combine(dir, $"level{table.Level}.csv"), table);
             Charts.Write(table, Path.Combine(dir, $"level{table.Level}-money.png"), Path.Combine(dir, $"level{table.Level}-orders.png"));
         }
+        var played = tables.Select(t => t.Level).ToHashSet();
+        var never = Enumerable.Range(options.FirstLevel, options.LevelCount).Where(l => !played.Contains(l)).ToList();
+        if (never.Count > 0) md.AppendLine($"No seed started level {string.Join(", ", never)}.").AppendLine();
         if (notes.Count > 0)
         {
             md.AppendLine("## What stopped games early").AppendLine();
@@ -62,14 +65,14 @@ public static class ReportWriter
 
     private static void WriteCsv(string path, LevelTable table)
     {
-        var zones = table.Rows.Skip(1).Take(table.Rows.Count - 3).Select(r => r.What).ToList();
+        var zones = table.ZoneRows.Select(r => r.What).ToList();
         var csv = new StringBuilder();
-        csv.Append("seed,finished,finish_seconds,played_seconds,orders,money_earned,errors");
+        csv.Append("seed,finished,finish_seconds,played_seconds,orders,money_earned,longest_without_purchase_seconds,errors");
         foreach (var z in zones) csv.Append(',').Append(Quote(z));
         csv.AppendLine(",stopped_because");
         foreach (var run in table.Runs.OrderBy(r => r.Seed))
         {
-            csv.Append(Invariant, $"{run.Seed},{(run.FinishSeconds != null ? 1 : 0)},{Num(run.FinishSeconds)},{Num(run.PlayedSeconds)},{run.Orders},{run.MoneyEarned},{run.Errors}");
+            csv.Append(Invariant, $"{run.Seed},{(run.FinishSeconds != null ? 1 : 0)},{Num(run.FinishSeconds)},{Num(run.PlayedSeconds)},{run.Orders},{run.MoneyEarned},{Num(run.LongestWithoutPurchase)},{run.Errors}");
             foreach (var z in zones)
             {
                 var opening = run.Zones.Find(o => LevelTable.Label(o.Id, o.Kind) == z);
