@@ -44,6 +44,6 @@ public class SummaryTests
         // Seed 1 waits 210 s from its worker to its finish, seed 2 280 s.
         Assert.Equal((210.0, 280.0), (table.Rows[3].Summary!.Min, table.Rows[3].Summary!.Max));
         Assert.Equal("5:30", LevelTable.Format(330, isTime: true));
-        Assert.Equal("| finish | 2 | 5:30 | 5:15 – 5:45 | 5:00 | 6:00 |", ReportWriter.Markdown(table).Split('\n')[2].TrimEnd());
+        Assert.Equal("| finish | 2 | 5:30 | 5:15 – 5:45 | 5:00 | 6:00 |", ReportWriter.Markdown(table.Rows).Split('\n')[2].TrimEnd());
     }
 }

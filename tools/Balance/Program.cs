@@ -33,24 +33,28 @@ public static class Program
         }
 
         var wall = Stopwatch.StartNew();
-        var (records, notes) = PlayAll(options, content);
+        var (records, notes, totals) = PlayAll(options, content);
         wall.Stop();
+        var whole = new TableRow($"game time from {(options.FirstLevel == 1 ? "a fresh start" : $"a save at level {options.FirstLevel}")} to the finish of level {options.LastLevel}", true, Summary.Of(totals));
 
         var tables = Enumerable.Range(options.FirstLevel, options.LevelCount)
             .Select(level => new LevelTable(level, records.Where(r => r.Level == level).ToList(), options.Seeds))
             .Where(t => t.Runs.Count > 0).ToList();
-        foreach (var table in tables) AnsiConsole.Write(ConsoleTable(table));
+        foreach (var table in tables) AnsiConsole.Write(ConsoleTable($"Level {table.Level}: finished on {table.Finished} of {table.Seeds} seeds", table.Rows));
+        if (options.LevelCount > 1)
+            AnsiConsole.Write(ConsoleTable($"Levels {options.FirstLevel} to {options.LastLevel}: all finished on {totals.Count} of {options.Seeds} seeds", [whole]));
         foreach (var note in notes) AnsiConsole.MarkupLineInterpolated($"[yellow]{note}[/]");
         string outDir = Path.GetFullPath(options.OutDir);
-        ReportWriter.Write(outDir, options, tables, notes, wall.Elapsed);
+        ReportWriter.Write(outDir, options, tables, whole, notes, wall.Elapsed);
         AnsiConsole.MarkupLineInterpolated($"{options.Seeds} seeds in {wall.Elapsed.TotalSeconds:0.0} s; report in [bold]{outDir}[/]");
         return 0;
     }
 
     /// <summary>Every seed's game, as many at once as asked, under one progress bar counting levels.</summary>
-    private static (List<LevelRecord> Records, List<string> Notes) PlayAll(BalanceOptions options, string content)
+    private static (List<LevelRecord> Records, List<string> Notes, List<double> Totals) PlayAll(BalanceOptions options, string content)
     {
         var records = new ConcurrentBag<LevelRecord>();
+        var totals = new ConcurrentBag<double>();
         var notes = new ConcurrentBag<(int Seed, string Note)>();
         AnsiConsole.Progress()
             .AutoClear(false)
@@ -64,6 +68,7 @@ public static class Program
                     var run = new SeedRun(seed, options, content);
                     run.LevelDone += () => bar.Increment(1);
                     foreach (var record in run.Play()) records.Add(record);
+                    if (run.FinishedAllAt is { } all) totals.Add(all);
                     if (run.StopReason != null)
                         notes.Add((seed, run.StopReason + (run.Errors.Count > 0 ? $"; first failure: {run.Errors[0]}" : "")));
                 });
@@ -71,7 +76,7 @@ public static class Program
         // Seeds that stopped for the same reason share one line.
         var grouped = notes.GroupBy(n => n.Note).OrderBy(g => g.Min(n => n.Seed))
             .Select(g => $"{Seeds(g.Select(n => n.Seed))}: {g.Key}").ToList();
-        return (records.ToList(), grouped);
+        return (records.ToList(), grouped, totals.ToList());
     }
 
     /// <summary>"seed 4" or "seeds 1-3, 7".</summary>
@@ -88,12 +93,12 @@ public static class Program
         return (sorted.Count == 1 ? "seed " : "seeds ") + string.Join(", ", parts);
     }
 
-    private static Table ConsoleTable(LevelTable level)
+    private static Table ConsoleTable(string title, IEnumerable<TableRow> rows)
     {
-        var table = new Table().Title($"Level {level.Level}: finished on {level.Finished} of {level.Seeds} seeds");
+        var table = new Table().Title(Markup.Escape(title));
         table.AddColumn("");
         foreach (var name in new[] { "seeds", "median", "quartiles", "lowest", "highest" }) table.AddColumn(new TableColumn(name).RightAligned());
-        foreach (var row in level.Rows)
+        foreach (var row in rows)
         {
             if (row.Summary is not { } s)
             {

@@ -11,7 +11,8 @@ public static class ReportWriter
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public static void Write(string dir, BalanceOptions options, IReadOnlyList<LevelTable> tables, IReadOnlyList<string> notes, TimeSpan wall)
+    public static void Write(string dir, BalanceOptions options, IReadOnlyList<LevelTable> tables, TableRow whole,
+        IReadOnlyList<string> notes, TimeSpan wall)
     {
         Directory.CreateDirectory(dir);
         var md = new StringBuilder();
@@ -26,11 +27,17 @@ public static class ReportWriter
         {
             md.AppendLine($"## Level {table.Level}").AppendLine();
             md.AppendLine($"Finished on {table.Finished} of {table.Seeds} seeds ({table.Runs.Count} started it).").AppendLine();
-            md.Append(Markdown(table)).AppendLine();
+            md.Append(Markdown(table.Rows)).AppendLine();
             md.AppendLine($"![money](level{table.Level}-money.png)").AppendLine();
             md.AppendLine($"![orders](level{table.Level}-orders.png)").AppendLine();
             WriteCsv(Path.Combine(dir, $"level{table.Level}.csv"), table);
             Charts.Write(table, Path.Combine(dir, $"level{table.Level}-money.png"), Path.Combine(dir, $"level{table.Level}-orders.png"));
+        }
+        if (options.LevelCount > 1)
+        {
+            md.AppendLine($"## Levels {options.FirstLevel} to {options.LastLevel} in all").AppendLine();
+            md.AppendLine($"All finished on {whole.Summary?.Count ?? 0} of {options.Seeds} seeds; start-up and the loading between levels count.").AppendLine();
+            md.Append(Markdown([whole])).AppendLine();
         }
         var played = tables.Select(t => t.Level).ToHashSet();
         var never = Enumerable.Range(options.FirstLevel, options.LevelCount).Where(l => !played.Contains(l)).ToList();
@@ -44,13 +51,13 @@ public static class ReportWriter
         WriteSamples(Path.Combine(dir, "samples.csv"), tables);
     }
 
-    /// <summary>The level's table in Markdown: one line per figure, its median and its spread.</summary>
-    public static string Markdown(LevelTable table)
+    /// <summary>A table in Markdown: one line per figure, its median and its spread.</summary>
+    public static string Markdown(IEnumerable<TableRow> rows)
     {
         var md = new StringBuilder();
         md.AppendLine("| | seeds | median | quartiles | lowest | highest |");
         md.AppendLine("|---|---:|---:|---:|---:|---:|");
-        foreach (var row in table.Rows)
+        foreach (var row in rows)
         {
             if (row.Summary is not { } s)
             {

@@ -97,7 +97,9 @@ public sealed class SeedRun
         current = null;
         waitingSince = Now;
         LevelDone?.Invoke();
-        if (level >= options.LastLevel) done = true;
+        if (level < options.LastLevel) return;
+        done = true;
+        FinishedAllAt = Now;
     }
 
     private void AfterFrame()
@@ -164,6 +166,9 @@ public sealed class SeedRun
         for (int i = 0; i < left; i++) LevelDone?.Invoke();
         StopReason = why;
     }
+
+    /// <summary>Game seconds from the start of the game (start-up included) to the finish of the last level; null when it was not reached.</summary>
+    public double? FinishedAllAt { get; private set; }
 
     /// <summary>Why the game ended before the last level was finished; null when it was.</summary>
     public string? StopReason { get; private set; }
