@@ -44,7 +44,8 @@ public sealed class SeedRun
             AfterFrame();
             var world = host.World;
             if (world.Scenes.FatalError is { } fatal) Stop($"content failed: {fatal}");
-            else if (current != null && world.TimeExact - startedAt > limit) Stop($"not finished in {options.MaxMinutes} game minutes");
+            else if (current != null && world.TimeExact - startedAt > limit)
+                Stop($"level {current.Level} not finished in {options.MaxMinutes} game minute{(options.MaxMinutes == 1 ? "" : "s")}");
             else if (current == null && world.TimeExact - waitingSince > StartTimeout)
                 Stop($"level {NextLevel} did not start (no \"level_start\" in {StartTimeout:0} game seconds)");
         }
