@@ -54,23 +54,28 @@ public sealed class SeedRun
 
     private int NextLevel => current?.Level + 1 ?? (levels.Count > 0 ? levels[^1].Level + 1 : options.FirstLevel);
 
-    /// <summary>The game as the executable runs it headless, with services that stay in memory.</summary>
+    /// <summary>
+    /// The game as the executable builds it headless, step for step in the same order (the host comes last,
+    /// once the start scene is loaded), with services that stay in memory: a seed here plays the very game
+    /// that <c>snackstack --headless --bot --seed N</c> plays, so any seed of a report can be run again there.
+    /// </summary>
     private void Build()
     {
         var library = new ContentLibrary(contentDir, GameSetup.Types());
-        library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
-        host = new HeadlessHost(seed, library, log) { FailOnError = false };
-        var world = host.World;
-        var prefs = new MemoryPreferences();
-        if (options.FirstLevel > 1) prefs.SetInt(SaveDataManager.LAST_LEVEL, options.FirstLevel);
+        var world = new World(seed, log);
+        world.Scenes.Provider = library;
         var ads = new SimulatedAdNetwork(new SimulatedAdSettings { Seed = seed }, AdPolicy.WatchToEnd, log);
         ads.Attach(world);
+        Autoplayer.Attach(world);
+        library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
+        var prefs = new MemoryPreferences();
+        if (options.FirstLevel > 1) prefs.SetInt(SaveDataManager.LAST_LEVEL, options.FirstLevel);
         var appInfo = new AppInfo { ScreenRefreshRate = 60, ContentPath = library.Root };
         var analytics = new LevelEvents(OnLevelStart, OnLevelFinish);
         save = GameSetup.Configure(world, library, prefs, ads, analytics, new RecordingHaptics(), appInfo,
             new SilentSoundPlayer(), new RecordingLinkOpener());
-        Autoplayer.Attach(world);
         if (!world.Scenes.LoadScene("Start")) Stop($"content failed: {world.Scenes.FatalError}");
+        host = new HeadlessHost(world) { FailOnError = false };
     }
 
     private double Now => host.World.TimeExact;
