@@ -18,7 +18,7 @@ public static class ContentFiles
         return null;
     }
 
-    /// <summary>Parses every picture on a worker, while the rest of the game starts; the first bad file answers.</summary>
-    public static Task<ContentError?> CheckArt(string contentDir, ILog log) =>
-        Task.Run(() => ArtLibrary.Check(Path.Combine(contentDir, "art"), log));
+    /// <summary>Reads every picture on a worker, while the rest of the game starts; the first bad file answers.</summary>
+    public static Task<ContentError?> CheckArt(string contentDir) =>
+        Task.Run(() => ArtLibrary.Check(Path.Combine(contentDir, "art")));
 }

@@ -88,7 +88,7 @@ public sealed partial class GameSession : IDisposable
             if (Replay?.Header.Window == true) BindLifetime(new AppLifetime());
             Configure(new SilentSoundPlayer(), new RecordingHaptics());
             // Nothing is played (or saved) on content that will be refused.
-            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root, log)).Result is { } artError) return ContentFailure(stderr, artError);
+            if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             return Replay != null ? RunReplayHeadless(clock, stdout, stderr) : RunHeadless(clock, stdout, stderr);
         }

@@ -49,7 +49,7 @@ public static class Launcher
 
         using var log = new FileLog(folder.Path);
         // Without a window nothing else reads the pictures: they are parsed beside the start-up, before the first frame.
-        var artCheck = options.Headless ? ContentFiles.CheckArt(contentDir, log) : null;
+        var artCheck = options.Headless ? ContentFiles.CheckArt(contentDir) : null;
         // The save writer tells the player from its own thread when saving stops and starts working again.
         var alerts = TextWriter.Synchronized(stderr);
         void Say(string line) => alerts.WriteLine($"snackstack: {line}");

@@ -60,13 +60,17 @@ public sealed unsafe partial class ArtLibrary : IDisposable
     }
 
     /// <summary>
-    /// Parses every SVG under the folder as <see cref="Load"/> does and lets the pictures go: what a run without
-    /// a window checks, so that a broken picture is found there too. None when every file parses.
+    /// Reads every SVG under the folder as a document and checks it is a picture with a size, as <see cref="Load"/>
+    /// needs, without making any drawing: what a run without a window checks, in a few milliseconds instead of
+    /// the tenth of a second that starting the rasteriser takes. None when every file reads.
     /// </summary>
-    public static ContentError? Check(string artDir, ILog log)
+    public static ContentError? Check(string artDir)
     {
-        using var lib = Load(artDir, log, out var error);
-        return error;
+        if (!Directory.Exists(artDir)) return null;
+        foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            if (SvgDocumentCheck.Problem(file) is { } problem)
+                return new ContentError($"art/{Path.GetRelativePath(artDir, file).Replace('\\', '/')}", "$", problem);
+        return null;
     }
 
     /// <summary>Checks that SkiaSharp's native library loads (it must match the managed version exactly).</summary>

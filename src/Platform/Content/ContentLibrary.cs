@@ -8,7 +8,7 @@ namespace SnackStack.Platform;
 /// loaded once and shared by every scene, so the same "@items/juice" is the same object in every level.
 /// Every failure comes back as one <see cref="ContentError"/> naming the file and the JSON path.
 /// </summary>
-public sealed class ContentLibrary : ISceneProvider
+public sealed partial class ContentLibrary : ISceneProvider
 {
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);

@@ -50,6 +50,7 @@ public sealed class InputState
     }
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
+    public bool IsAnyKeyHeld => held.Count > 0;
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
 
     /// <summary>WASD and the arrows as a walking axis (x right, y up the screen).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnackStack.Game.Tests.Level;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Buildings;
@@ -9,10 +10,10 @@ public class ConvertorBuildTests
     [Fact]
     public void A_station_offers_the_open_recipes_but_takes_one_of_every_input_it_knows()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice);
-        var soup = ProductionFixture.Recipe(f.Orange, f.Soup);
-        var sauce = ProductionFixture.Recipe(f.Tomato, f.Sauce);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice);
+        var soup = LevelFixture.CookingRecipe(f.Orange, f.Soup);
+        var sauce = LevelFixture.CookingRecipe(f.Tomato, f.Sauce);
         f.OpenFromStart(juice);
         f.OpenLater((soup, 2), (sauce, 5));
         var station = f.Station("press", juice, soup, sauce);
@@ -32,19 +33,19 @@ public class ConvertorBuildTests
     [Fact]
     public void Without_a_level_every_recipe_is_open()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice);
-        var soup = ProductionFixture.Recipe(f.Orange, f.Soup);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice);
+        var soup = LevelFixture.CookingRecipe(f.Orange, f.Soup);
+        // Not woken: no level has been handed to it.
         var station = f.Station("press", juice, soup);
-        ProductionFixture.Set(station, "levelController", null);
         Assert.Equal(new[] { juice, soup }, station.Recipes);
     }
 
     [Fact]
     public void A_station_registers_with_the_level_before_the_first_frame()
     {
-        var f = new ProductionFixture();
-        var station = f.Station("press", ProductionFixture.Recipe(f.Tomato, f.Juice));
+        var f = new LevelFixture(carriedStack: false);
+        var station = f.Station("press", LevelFixture.CookingRecipe(f.Tomato, f.Juice));
         int changes = 0;
         f.Level.OnChangeConvertors += () => changes++;
         f.Start();
@@ -55,8 +56,8 @@ public class ConvertorBuildTests
     [Fact]
     public void One_open_recipe_for_the_brought_item_starts_cooking_at_once()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice);
         f.OpenFromStart(juice);
         var station = f.Station("press", juice);
         var screen = f.ProduceScreen();
@@ -74,10 +75,10 @@ public class ConvertorBuildTests
     [Fact]
     public void Two_open_recipes_for_the_brought_item_open_the_choice_of_both()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice);
-        var sauce = ProductionFixture.Recipe(f.Tomato, f.Sauce);
-        var soup = ProductionFixture.Recipe(f.Orange, f.Soup);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice);
+        var sauce = LevelFixture.CookingRecipe(f.Tomato, f.Sauce);
+        var soup = LevelFixture.CookingRecipe(f.Orange, f.Soup);
         f.OpenFromStart(juice, soup, sauce);
         var station = f.Station("press", juice, soup, sauce);
         var screen = f.ProduceScreen();
@@ -96,9 +97,9 @@ public class ConvertorBuildTests
     [Fact]
     public void The_first_item_the_station_takes_decides_even_when_its_recipe_is_not_open()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice);
-        var soup = ProductionFixture.Recipe(f.Orange, f.Soup);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice);
+        var soup = LevelFixture.CookingRecipe(f.Orange, f.Soup);
         f.OpenFromStart(soup);
         var station = f.Station("press", juice, soup);
         var screen = f.ProduceScreen();
@@ -110,8 +111,8 @@ public class ConvertorBuildTests
         Assert.False(station.IsUsed);
         Assert.False(screen.Container.ActiveSelf);
 
-        var empty = new ProductionFixture();
-        var other = empty.Station("press", ProductionFixture.Recipe(empty.Tomato, empty.Juice));
+        var empty = new LevelFixture(carriedStack: false);
+        var other = empty.Station("press", LevelFixture.CookingRecipe(empty.Tomato, empty.Juice));
         empty.ProduceScreen();
         empty.Start();
         Assert.True(other.Interact()); // carrying nothing it takes: no screen, still handled
@@ -121,8 +122,8 @@ public class ConvertorBuildTests
     [Fact]
     public void A_worker_s_item_is_cooked_on_a_countdown_and_the_dish_flies_back_to_it()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice, workerTime: 3f);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice, workerTime: 3f);
         f.OpenFromStart(juice);
         var station = f.Station("press", juice);
         var worker = f.Worker(f.Juice);
@@ -152,8 +153,8 @@ public class ConvertorBuildTests
     [Fact]
     public void Each_item_a_worker_hands_in_yields_its_own_dish()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice, workerTime: 1f);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice, workerTime: 1f);
         var station = f.Station("press", juice);
         var worker = f.Worker(f.Juice);
         f.Start();

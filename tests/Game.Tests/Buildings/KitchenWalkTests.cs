@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnackStack.Game.Tests.Level;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Buildings;
@@ -11,8 +12,8 @@ public class KitchenWalkTests
     [Fact]
     public void The_player_collects_at_a_producer_cooks_at_a_station_and_carries_the_dish_away()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice, cookingTime: 2f);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice, cookingTime: 2f);
         f.OpenFromStart(juice);
         // The output spot is at (0, 0, 4), the station at (0, 0, 10).
         var p = f.Producer("tomatoes", f.Tomato, capacity: 4, delay: 0.5f, at: new Vector3(-2, 0, 2));

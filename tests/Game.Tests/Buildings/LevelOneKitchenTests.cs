@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnackStack.Game.Tests.Level;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Buildings;

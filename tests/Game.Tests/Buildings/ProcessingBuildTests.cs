@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnackStack.Game.Tests.Level;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Buildings;
@@ -9,7 +10,7 @@ public class ProcessingBuildTests
     [Fact]
     public void A_producer_without_input_makes_one_item_each_period_until_full_then_stops()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("tomatoes", f.Tomato, capacity: 3, delay: 0.5f);
         f.Start();
 
@@ -41,7 +42,7 @@ public class ProcessingBuildTests
     [Fact]
     public void Items_rest_on_the_grid_points_in_turn_and_pile_up_in_layers()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("tomatoes", f.Tomato, capacity: 5, delay: 0.25f, grid: 2, yOffset: 0.25f);
         f.Start();
         f.Step(0.5f, 10); // made, then glided into place
@@ -60,7 +61,7 @@ public class ProcessingBuildTests
     [Fact]
     public void An_idle_building_starts_its_period_when_the_inputs_arrive_and_uses_them_from_the_top()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("sauce", f.Sauce, input: f.Tomato, capacity: 4, delay: 1f, inputModifier: 2);
         f.Start();
         f.Step(0.25f, 12); // three seconds without inputs: idle, nothing made
@@ -92,7 +93,7 @@ public class ProcessingBuildTests
     [Fact]
     public void Carriers_at_the_output_are_served_in_order_of_arrival_while_they_need_items()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("tomatoes", f.Tomato, capacity: 5, delay: 0.5f);
         var first = f.Add("first").AddComponent<Carrier>();
         var second = f.Add("second").AddComponent<Carrier>();
@@ -122,7 +123,7 @@ public class ProcessingBuildTests
     [Fact]
     public void TakeOutput_gives_the_top_items_and_answers_what_was_asked()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("tomatoes", f.Tomato, capacity: 3, delay: 0.25f);
         var carrier = f.Add("carrier").AddComponent<Carrier>();
         f.Start();
@@ -144,7 +145,7 @@ public class ProcessingBuildTests
     [Fact]
     public void After_a_restart_the_stacks_of_the_last_completed_cycle_come_back()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("sauce", f.Sauce, input: f.Tomato, capacity: 4, delay: 0.5f);
         var carrier = f.Add("carrier").AddComponent<Carrier>();
         f.Start();
@@ -160,7 +161,7 @@ public class ProcessingBuildTests
         var saved = f.Save.LastProcessingDrop.Single();
         Assert.Equal(("sauce", 2, 1), (saved.Id, saved.Input, saved.Output));
 
-        var again = new ProductionFixture(f.Prefs);
+        var again = new LevelFixture(f.Prefs, carriedStack: false);
         var q = again.Producer("sauce", again.Sauce, input: again.Tomato, capacity: 4, delay: 0.5f);
         again.Start();
         Assert.Equal(1, q.Build.OutputCount);
@@ -170,7 +171,7 @@ public class ProcessingBuildTests
     [Fact]
     public void A_restart_brings_back_saved_stacks_beyond_capacity_and_leaves_other_records_alone()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         f.Save.LastProcessingDrop = new List<LastProcessing>
         {
             new() { Id = "other", Input = 1, Output = 1 },
@@ -190,7 +191,7 @@ public class ProcessingBuildTests
     [Fact]
     public void IsPreComplete_follows_the_stacks()
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var p = f.Producer("sauce", f.Sauce, input: f.Tomato, capacity: 3, delay: 0.5f, inputModifier: 2);
         f.Start();
         Assert.False(p.Build.IsPreComplete);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnackStack.Game.Tests.Level;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Buildings;
@@ -8,11 +9,11 @@ public class ProduceScreenTests
 {
     private static readonly Vector2 Anywhere = new(360, 300);
 
-    private static (ProductionFixture f, DropConvertorBuild station, ProduceScreen screen, Recipe juice) Kitchen(
+    private static (LevelFixture f, DropConvertorBuild station, ProduceScreen screen, Recipe juice) Kitchen(
         float pulse = 0.4f, params Recipe[] more)
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice, cookingTime: 4f, perTap: 1f);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice, cookingTime: 4f, perTap: 1f);
         var recipes = new[] { juice }.Concat(more).ToArray();
         f.OpenFromStart(recipes);
         var station = f.Station("press", recipes);
@@ -23,7 +24,7 @@ public class ProduceScreenTests
     }
 
     /// <summary>Cooks at the station, tapping once a second when asked; answers the seconds until the dish reached the player.</summary>
-    private static float CookAndTime(ProductionFixture f, DropConvertorBuild station, bool tapEverySecond)
+    private static float CookAndTime(LevelFixture f, DropConvertorBuild station, bool tapEverySecond)
     {
         double start = f.World.TimeExact;
         station.Interact();
@@ -107,7 +108,7 @@ public class ProduceScreenTests
     {
         var (f, station, screen, _) = Kitchen(pulse: 0.5f);
         var pose = f.Player.GameObject.AddComponent<Animator>();
-        ProductionFixture.Set(f.Player, "animator", pose);
+        f.Data(f.Player, """{ "animator": "#player" }""");
         station.Interact();
 
         f.Host.Tap(Anywhere);
@@ -135,9 +136,9 @@ public class ProduceScreenTests
     [Fact]
     public void Closing_the_choice_gives_back_exactly_the_brought_item_and_frees_the_station()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice);
-        var sauce = ProductionFixture.Recipe(f.Tomato, f.Sauce);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice);
+        var sauce = LevelFixture.CookingRecipe(f.Tomato, f.Sauce);
         f.OpenFromStart(juice, sauce);
         var station = f.Station("press", juice, sauce);
         var screen = f.ProduceScreen();
@@ -167,9 +168,9 @@ public class ProduceScreenTests
     [Fact]
     public void Choosing_a_recipe_cooks_it_from_the_one_brought_item()
     {
-        var f = new ProductionFixture();
-        var juice = ProductionFixture.Recipe(f.Tomato, f.Juice, cookingTime: 1f);
-        var sauce = ProductionFixture.Recipe(f.Tomato, f.Sauce, cookingTime: 1f);
+        var f = new LevelFixture(carriedStack: false);
+        var juice = LevelFixture.CookingRecipe(f.Tomato, f.Juice, cookingTime: 1f);
+        var sauce = LevelFixture.CookingRecipe(f.Tomato, f.Sauce, cookingTime: 1f);
         f.OpenFromStart(juice, sauce);
         var station = f.Station("press", juice, sauce);
         var screen = f.ProduceScreen();
@@ -208,21 +209,23 @@ public class ProduceScreenTests
     [InlineData(2, true)]
     public void A_hint_shows_its_pictures_and_the_multi_output_marker_only_for_several(int outputs, bool marker)
     {
-        var f = new ProductionFixture();
+        var f = new LevelFixture(carriedStack: false);
         var root = f.Add("tip");
         var tip = root.AddComponent<ProduceUITip>();
-        var input = ProductionFixture.Child(root, "input").AddComponent<Image>();
-        var right = ProductionFixture.Child(root, "right");
-        var multi = ProductionFixture.Child(root, "multi");
-        ProductionFixture.Set(tip, "inputImage", input);
-        ProductionFixture.Set(tip, "rightContainer", right.Transform);
-        ProductionFixture.Set(tip, "visualForMultiOutputObject", multi);
-        ProductionFixture.Set(tip, "elementTemplate", new Template("element", _ =>
+        var input = LevelFixture.Child(root, "input").AddComponent<Image>();
+        var right = LevelFixture.Child(root, "right");
+        var multi = LevelFixture.Child(root, "multi");
+        var element = f.Ref(new Template("element", _ =>
         {
             var go = new GameObject("element");
-            ProductionFixture.Set(go.AddComponent<ProduceUITipElement>(), "icon", go.AddComponent<Image>());
+            go.AddComponent<Image>();
+            f.Data(go.AddComponent<ProduceUITipElement>(), """{ "icon": "#element" }""", go);
             return go;
         }));
+        f.Data(tip, $$"""
+            { "inputImage": "#tip/input", "rightContainer": "#tip/right", "visualForMultiOutputObject": "#tip/multi",
+              "elementTemplate": {{element}} }
+            """);
         f.Start();
 
         tip.SetTip(f.Tomato.Icon, [f.Juice.Icon, f.Soup.Icon]);

@@ -1,3 +1,4 @@
+using SnackStack.Game.Tests.Level;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Buildings;

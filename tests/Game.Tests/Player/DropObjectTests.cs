@@ -8,7 +8,7 @@ public class DropObjectTests
 {
     private static DropObject Coin(LevelFixture f, Vector3 at)
     {
-        var go = f.World.Instantiate(LevelFixture.ItemTemplate(f.Money), at, Quaternion.Identity);
+        var go = f.World.Instantiate(f.ItemTemplate(f.Money), at, Quaternion.Identity);
         return go.GetComponent<DropObject>()!;
     }
 
@@ -60,9 +60,9 @@ public class DropObjectTests
     public void A_sent_item_credits_at_once_and_chases_a_receiver_that_walks_away()
     {
         var f = new LevelFixture();
-        LevelFixture.Set(f.Player, "moveSpeedOrigin", 3f);
+        f.Data(f.Player, """{ "moveSpeedOrigin": 3 }""");
         f.Start();
-        var item = f.World.Instantiate(LevelFixture.ItemTemplate(f.Tomato), new Vector3(0, 0, -4), Quaternion.Identity).GetComponent<DropObject>()!;
+        var item = f.World.Instantiate(f.ItemTemplate(f.Tomato), new Vector3(0, 0, -4), Quaternion.Identity).GetComponent<DropObject>()!;
         int collected = 0;
         item.OnCollect += () => collected++;
 
@@ -85,7 +85,7 @@ public class DropObjectTests
         var customer = f.World.CreateObject("customer");
         customer.Transform.Position = new Vector3(0, 0, 30);
         var receiver = customer.AddComponent<Receiver>();
-        var item = f.World.Instantiate(LevelFixture.ItemTemplate(f.Bread), Vector3.Zero, Quaternion.Identity).GetComponent<DropObject>()!;
+        var item = f.World.Instantiate(f.ItemTemplate(f.Bread), Vector3.Zero, Quaternion.Identity).GetComponent<DropObject>()!;
         item.SetTarget(receiver, 1, false, null);
         f.World.Destroy(receiver.GameObject);
         f.Host.RunFrames(3);

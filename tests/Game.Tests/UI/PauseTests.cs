@@ -91,10 +91,26 @@ public class PauseTests
     }
 
     [Fact]
+    public void Focus_moving_away_from_a_window_nobody_has_played_in_yet_does_not_pause()
+    {
+        var game = Busy(5); // the autoplayer plays, nobody at the keys
+        var pause = game.Find<PauseController>();
+        game.World.Input.HasFocus = false;
+        game.Host.RunFrames(2);
+        Assert.False(pause.IsPaused);
+        game.World.Input.HasFocus = true;
+        Press(game, Key.Shift);
+        game.World.Input.HasFocus = false;
+        game.Host.RunFrames(2);
+        Assert.True(pause.IsPaused);
+    }
+
+    [Fact]
     public void An_ad_that_ends_while_the_game_is_paused_leaves_it_paused()
     {
         var game = Busy(5);
         var pause = game.Find<PauseController>();
+        Press(game, Key.Shift); // a player at the keyboard
         AdsService.ShowInter(pause.GameObject, "test", null);
         Assert.True(game.Ads.IsShowing);
         game.World.Input.HasFocus = false; // the player looks away during the ad

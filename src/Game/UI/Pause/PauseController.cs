@@ -19,8 +19,10 @@ public sealed class PauseController : Component
     [Inject] private LevelUIController? levelUIController;
     [Inject(Optional = true)] private IAppLifetime? lifetime;
 
-    // Only a focus the window had and lost pauses: a window that opens behind another one plays on until then.
+    // Only a focus the window had and lost pauses, and only once someone has played in it: a window that opens
+    // behind another one, or that the autoplayer drives, plays on while the desktop moves the focus about.
     private bool hadFocus;
+    private bool isPlayedByHand;
 
     public bool IsPaused { get; private set; }
 
@@ -42,9 +44,10 @@ public sealed class PauseController : Component
     protected override void Update()
     {
         var input = World.Input;
+        if (input.PointerPressed || input.IsAnyKeyHeld) isPlayedByHand = true;
         bool focusLost = hadFocus && !input.HasFocus;
         hadFocus = input.HasFocus;
-        if (focusLost && isPauseOnFocusLoss && !IsPaused)
+        if (focusLost && isPauseOnFocusLoss && isPlayedByHand && !IsPaused)
         {
             Pause();
             return;
