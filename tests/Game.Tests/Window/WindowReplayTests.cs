@@ -4,7 +4,15 @@ using SnackStack.Platform.Tests.Window;
 
 namespace SnackStack.Game.Tests;
 
+/// <summary>The window library holds one window per process: this test's runs after every other test, never beside the window smoke test.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OneWindowAtATime
+{
+    public const string Name = "one window at a time";
+}
+
 /// <summary>A session played in the real window (under Xvfb where there is no display) replays headless to the same state.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class WindowReplayTests
 {
     [SkippableFact]
