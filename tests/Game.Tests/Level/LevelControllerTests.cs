@@ -35,6 +35,18 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void Settings_written_by_a_fixture_go_through_the_loader_and_a_misspelt_one_is_named_like_a_scene_file_s()
+    {
+        var f = new LevelFixture();
+        f.Data(f.Level, """{ "nextLevelPrice": 250, "idlePointsContainer": "#player" }""");
+        Assert.Equal(250, f.Level.NextLevelPrice);
+        var error = Assert.Throws<InvalidOperationException>(() => f.Data(f.Level, """{ "moneyDorp": "@items/money" }"""));
+        Assert.Contains("at $.moneyDorp: LevelController has no setting 'moneyDorp'", error.Message);
+        error = Assert.Throws<InvalidOperationException>(() => f.Data(f.Level, """{ "idlePointsContainer": "#nobody" }"""));
+        Assert.Contains("no object named 'nobody'", error.Message);
+    }
+
+    [Fact]
     public void Orders_unlock_one_sellable_recipe_each_at_its_count()
     {
         var (f, at3, at5, free) = WithUnlocks();
