@@ -48,6 +48,11 @@ public static class ArgumentAttack
                 Folders.Remove(home);
             }
         }
+        // The attack runs the game without a display: asking for a window must be one message, not a crash.
+        string noWindow = Folders.Fresh("no-window");
+        var window = game.Run(["--frames", "5", "--data-dir", noWindow], TimeSpan.FromSeconds(20));
+        report.Case("a window where there is no display", window.ExitCode == 2 && window.Stderr.Contains("could not open") ? null : $"exit {window.ExitCode}: {window.Stderr.Trim()}");
+        Folders.Remove(noWindow);
         var help = game.Run(["--help"], TimeSpan.FromSeconds(20));
         report.Case("--help", help.ExitCode == 0 && help.Stdout.Contains("exit codes") && help.Stdout.Contains("--ads") ? null : $"exit {help.ExitCode}");
         return report;

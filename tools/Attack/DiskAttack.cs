@@ -22,6 +22,7 @@ public static class DiskAttack
             {
                 report.Case("the disk fills during play", FillDuringPlay(game, mount, freeAgain: false));
                 report.Case("the disk fills, then frees again", FillDuringPlay(game, mount, freeAgain: true));
+                report.Case("a read-only data folder", ReadOnly(game, mount));
             }
             finally
             {
@@ -63,6 +64,24 @@ public static class DiskAttack
         if (freeAgain)
             return p.ExitCode == 0 && savedFlag && err.Contains("saved again") ? null : $"exit {p.ExitCode}, saved {savedFlag}: {err.Trim()}";
         return p.ExitCode == 5 && !savedFlag ? null : $"exit {p.ExitCode}, saved {savedFlag}, wanted exit 5 and saved false";
+    }
+
+    // A disk mounted read-only (as a failing disk often is remounted): the game cannot take the folder, says why, exits 5.
+    private static string? ReadOnly(GameRun game, string mount)
+    {
+        string data = Path.Combine(mount, "readonly");
+        Directory.CreateDirectory(data);
+        const string save = """{"last_level":2,"money":5}""";
+        File.WriteAllText(Path.Combine(data, SaveFile.Name), save);
+        if (Shell("mount", "-o", "remount,ro", mount) != 0) return "could not remount the disk read-only";
+        try
+        {
+            var run = game.Run(["--headless", "--frames", "60", "--data-dir", data], TimeSpan.FromSeconds(30));
+            if (run.ExitCode != 5) return $"exit {run.ExitCode}, wanted 5: {run.Stderr.Trim()}";
+            if (!run.Stderr.Contains(data)) return $"the message does not name the folder: {run.Stderr.Trim()}";
+            return File.ReadAllText(Path.Combine(data, SaveFile.Name)) == save ? null : "the save changed";
+        }
+        finally { Shell("mount", "-o", "remount,rw", mount); }
     }
 
     private static void Fill(string path)

@@ -69,6 +69,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     public static RaylibFrontend? Create(World world, FrontendOptions options, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure)
     {
         failure = null;
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            failure = new FrontendFailure(noDisplay, null);
+            return null;
+        }
         var fonts = new FontLibrary(log);
         // The art is parsed on a worker thread while the window opens.
         var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));

@@ -37,12 +37,15 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         return new WindowPlacement(x, y, width, height, false);
     }
 
-    /// <summary>Whether the window lies whole on one of the screens (its title bar too), so the player can reach it.</summary>
+    /// <summary>
+    /// Whether the window's client area lies whole on one of the screens, so the player can reach all of it.
+    /// (The title bar above is the desktop's to keep on screen; a bare X server has none.)
+    /// </summary>
     public bool FitsOn(IEnumerable<ScreenArea> screens)
     {
         if (Width < MinWidth || Height < MinHeight) return false;
         foreach (var s in screens)
-            if (X >= s.X && Y - TitleBar >= s.Y && X + Width <= s.X + s.Width && Y + Height <= s.Y + s.Height) return true;
+            if (X >= s.X && Y >= s.Y && X + Width <= s.X + s.Width && Y + Height <= s.Y + s.Height) return true;
         return false;
     }
 

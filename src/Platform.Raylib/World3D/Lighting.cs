@@ -5,9 +5,8 @@ using static Raylib_cs.Raylib;
 namespace SnackStack.Platform.Raylib;
 
 /// <summary>
-/// The toy look's light, worked out per vertex on the CPU while the batch is built (software GL runs
-/// vertex shaders on one thread, so this is much cheaper there): one sun with a wrapped falloff so shaded
-/// sides stay pastel, a sky-to-floor ambient, and a soft rim that rounds the silhouettes.
+/// The toy look's light: one sun with a wrapped falloff so shaded sides stay pastel, a sky-to-floor
+/// ambient, and a soft rim that rounds the silhouettes. Worked out per vertex by <see cref="ShapeShader"/>.
 /// </summary>
 public struct Lighting
 {
@@ -15,38 +14,38 @@ public struct Lighting
     public Vector3 Sun;
     public Vector3 Sky, Ground;
     public Vector3 Eye;
-
-    public readonly Raylib_cs.Color Shade(Vector3 position, Vector3 n, Raylib_cs.Color baseColor)
-    {
-        float wrap = MathF.Max((Vector3.Dot(n, ToLight) + 0.35f) / 1.35f, 0f);
-        float up = n.Y * 0.5f + 0.5f;
-        var ambient = Ground + (Sky - Ground) * up;
-        var toEye = Vector3.Normalize(Eye - position);
-        float facing = 1f - MathF.Max(Vector3.Dot(n, toEye), 0f);
-        float rim = facing * facing * facing * 0.22f * 255f;
-        var light = ambient + Sun * wrap;
-        return new Raylib_cs.Color(
-            ToByte(baseColor.R * light.X + rim),
-            ToByte(baseColor.G * light.Y + rim),
-            ToByte(baseColor.B * light.Z + rim),
-            baseColor.A);
-    }
-
-    private static byte ToByte(float v) => v >= 255f ? (byte)255 : v <= 0f ? (byte)0 : (byte)v;
 }
 
-/// <summary>The shader of the shape batch: positions and colours, nothing else, so each vertex costs little.</summary>
-public sealed class VertexColorShader : IDisposable
+/// <summary>
+/// The shader of the world's shapes: world-space positions, normals and colours in, the light of
+/// <see cref="Lighting"/> per vertex. A vertex without a normal is unlit and keeps its colour.
+/// </summary>
+public sealed class ShapeShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec3 toLight;
+        uniform vec3 sun;
+        uniform vec3 sky;
+        uniform vec3 ground;
+        uniform vec3 eye;
         out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
+            if (dot(vertexNormal, vertexNormal) > 0.25)
+            {
+                vec3 n = vertexNormal;
+                float wrap = max((dot(n, toLight) + 0.35) / 1.35, 0.0);
+                vec3 ambient = ground + (sky - ground) * (n.y * 0.5 + 0.5);
+                float facing = 1.0 - max(dot(n, normalize(eye - vertexPosition)), 0.0);
+                float rim = facing * facing * facing * 0.22;
+                fragColor.rgb = clamp(vertexColor.rgb * (ambient + sun * wrap) + rim, 0.0, 1.0);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -58,17 +57,37 @@ public sealed class VertexColorShader : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    public VertexColorShader()
+    private readonly int toLight, sun, sky, ground, eye;
+
+    public ShapeShader()
     {
         var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
         Material = LoadMaterialDefault();
         IsValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        // Without our shader Raylib's default one still draws vertex colours (times a white texture).
-        if (IsValid) Material.Shader = shader;
+        // Without our shader Raylib's default one still draws vertex colours (times a white texture), unlit.
+        if (!IsValid) return;
+        Material.Shader = shader;
+        toLight = GetShaderLocation(shader, "toLight");
+        sun = GetShaderLocation(shader, "sun");
+        sky = GetShaderLocation(shader, "sky");
+        ground = GetShaderLocation(shader, "ground");
+        eye = GetShaderLocation(shader, "eye");
     }
 
     public Raylib_cs.Material Material;
     public bool IsValid { get; }
+
+    /// <summary>The light of the frame about to be drawn.</summary>
+    public void Light(in Lighting lighting)
+    {
+        if (!IsValid) return;
+        var shader = Material.Shader;
+        SetShaderValue(shader, toLight, lighting.ToLight, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, sun, lighting.Sun, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, sky, lighting.Sky, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, ground, lighting.Ground, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, eye, lighting.Eye, ShaderUniformDataType.Vec3);
+    }
 
     public void Dispose() => UnloadMaterial(Material);
 }

@@ -15,10 +15,13 @@ public sealed unsafe partial class WorldRenderer
 
     private readonly List<Shadow> shadows = new(256);
     private readonly Dictionary<Animator, Matrix4x4> figureMotion = new();
+    /// <summary>The posed animator on each object that has one, so a shape finds its figure without asking every ancestor for components.</summary>
+    private readonly Dictionary<GameObject, Animator> posedOn = new(ReferenceEqualityComparer.Instance);
 
     private void CollectPoses(RenderRegistry registry, float time)
     {
         poses.Clear();
+        posedOn.Clear();
         figureMotion.Clear();
         figureRoots.Clear();
         shadows.Clear();
@@ -29,6 +32,7 @@ public sealed unsafe partial class WorldRenderer
             if (!a.IsAlive || !a.GameObject.ActiveInHierarchy) continue;
             var pose = FigurePose.Of(a, time);
             poses[a] = pose;
+            posedOn.TryAdd(a.GameObject, a);
             var root = a.Transform.LocalToWorld;
             Matrix4x4.Invert(root, out var inv);
             figureMotion[a] = inv * pose.Body * root;
@@ -69,10 +73,12 @@ public sealed unsafe partial class WorldRenderer
             var mesh = MeshFor(s, scale);
             var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, out bool onFigure);
             bool transparent = color.A < 0.99f;
-            (transparent ? seeThrough : opaque).Add(mesh, world, Colors.ToRaylib(color), unlit);
+            (transparent ? seeThrough : opaque).Place(s, mesh, world, Colors.ToRaylib(color), unlit);
             if (!onFigure && s.CastShadow && !unlit && !transparent && s.Kind != ShapeKind.Plane)
                 ShadowOf(s, world, scale);
         }
+        opaque.End();
+        seeThrough.End();
     }
 
     /// <summary>Below this size in world units a round shape uses the coarse mesh.</summary>
@@ -102,9 +108,9 @@ public sealed unsafe partial class WorldRenderer
         Transform? arm = null;
         for (var up = t; up != null; up = up.Parent)
         {
-            var animator = up.GameObject.GetComponent<Animator>();
-            if (animator != null && poses.TryGetValue(animator, out var pose))
+            if (posedOn.TryGetValue(up.GameObject, out var animator))
             {
+                var pose = poses[animator];
                 onFigure = animator.Style != "Building";
                 if (arm != null && arm != up)
                 {

@@ -14,9 +14,9 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     private static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private readonly ArtLibrary art;
     private readonly Primitives primitives = new();
-    private readonly ShapeBatch opaque = new();
-    private readonly ShapeBatch seeThrough = new();
-    private readonly VertexColorShader shader = new();
+    private readonly ShapeBuffer opaque = new();
+    private readonly ShapeBuffer seeThrough = new();
+    private readonly ShapeShader shader = new();
     private readonly EffectTextures textures = new();
     private readonly Dictionary<Animator, FigurePose> poses = new();
     private readonly List<Animator> figureRoots = new();
@@ -31,7 +31,9 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         if (!shader.IsValid) log.Warning("render: the shape shader did not compile; Raylib's default one stands in");
     }
 
+    /// <summary>Vertices the shapes keep on the GPU, and how many of them the last frame wrote.</summary>
     public int LastVertexCount => opaque.VertexCount + seeThrough.VertexCount;
+    public int LastVerticesWritten => opaque.VerticesWritten + seeThrough.VerticesWritten;
 
     /// <summary>Starts a camera shake (a haptic preset's stand-in); a stronger one replaces a weaker.</summary>
     public void Shake(HapticShake shake, float now)
@@ -152,8 +154,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
             Ground = ambient * 0.78f + new Vector3(0.04f, 0.02f, 0f),
             Eye = eye,
         };
-        opaque.Lighting = lighting;
-        seeThrough.Lighting = lighting;
+        shader.Light(lighting);
     }
 
     public void Dispose()

@@ -14,8 +14,7 @@ public sealed class CounterFixture
     {
         F = new LevelFixture(seed: seed);
         Soup = LevelFixture.Item("soup", 4);
-        LevelFixture.Set(F.Level, "weightLimit", 3);
-        LevelFixture.Set(F.Level, "singleItemLimit", 3);
+        F.Data(F.Level, """{ "weightLimit": 3, "singleItemLimit": 3 }""");
     }
 
     public LevelFixture F { get; }
@@ -36,20 +35,17 @@ public sealed class CounterFixture
         var recipes = dishes.Select(d => LevelFixture.Recipe(F.Tomato, d)).ToArray();
         StationRecipes.AddRange(recipes);
         var station = F.Add($"station {stations.Count}").AddComponent<DropConvertorBuild>();
-        LevelFixture.Set(station, "recipes", recipes);
+        F.Data(station, $$"""{ "recipes": {{F.Refs(recipes)}} }""");
         stations.Add(station);
         if (outputs.Count == 0)
         {
             var field = F.Add("field");
-            var grid = Child(field, "grid", Vector3.Zero);
-            var build = field.AddComponent<DropProcessingBuild>();
-            LevelFixture.Set(build, "output", F.Tomato);
-            LevelFixture.Set(build, "outputGridContainer", grid.Transform);
-            LevelFixture.Set(build, "outputDropContainer", field.Transform);
-            LevelFixture.Set(build, "vaultManager", F.Vault);
-            var spot = field.AddComponent<DropProcessingBuildOutput>();
-            LevelFixture.Set(spot, "processingBuild", build);
-            outputs.Add(spot);
+            Child(field, "grid", Vector3.Zero);
+            F.Data(field.AddComponent<DropProcessingBuild>(), """
+                { "output": "@items/tomato", "outputGridContainer": "#field/grid", "outputDropContainer": "#field",
+                  "vaultManager": "@catalog/vault" }
+                """);
+            outputs.Add(F.Data(field.AddComponent<DropProcessingBuildOutput>(), """{ "processingBuild": "#field" }"""));
         }
         return this;
     }
@@ -65,27 +61,25 @@ public sealed class CounterFixture
         Child(points, "point 1", new Vector3(0, 0, 4));
         var grid = Child(go, "money grid", Vector3.Zero);
         for (int i = 0; i < moneySpots; i++) Child(grid, $"spot {i}", new Vector3(i + 1, 0, 0));
-        LevelFixture.Set(counter, "customerPointsContainer", points.Transform);
-        LevelFixture.Set(counter, "moneyGridContainer", grid.Transform);
-        LevelFixture.Set(counter, "moneyDropContainer", Child(go, "money", Vector3.Zero).Transform);
-        LevelFixture.Set(counter, "moneyYOffset", 0.5f);
-        LevelFixture.Set(counter, "moneyRandomRotationDelta", 0f);
-        LevelFixture.Set(counter, "customerStartPoint", Child(go, "start", new Vector3(6, 0, 6)).Transform);
-        LevelFixture.Set(counter, "customerLeavePoint", Child(go, "leave", new Vector3(-6, 0, 6)).Transform);
-        LevelFixture.Set(counter, "customerTemplate", CustomerTemplate("customer", vip: false));
-        LevelFixture.Set(counter, "vipCustomerTemplate", CustomerTemplate("vip customer", vip: true));
-        LevelFixture.Set(counter, "customerType", type);
-        LevelFixture.Set(counter, "limitSameOrders", limitSameOrders);
-        LevelFixture.Set(counter, "delayCheckPoints", delayCheckPoints);
-        LevelFixture.Set(counter, "vaultManager", F.Vault);
-        return counter;
+        Child(go, "money", Vector3.Zero);
+        Child(go, "start", new Vector3(6, 0, 6));
+        Child(go, "leave", new Vector3(-6, 0, 6));
+        return F.Data(counter, FormattableString.Invariant($$"""
+            { "customerPointsContainer": "#{{name}}/points", "moneyGridContainer": "#{{name}}/money grid",
+              "moneyDropContainer": "#{{name}}/money", "moneyYOffset": 0.5, "moneyRandomRotationDelta": 0,
+              "customerStartPoint": "#{{name}}/start", "customerLeavePoint": "#{{name}}/leave",
+              "customerTemplate": {{F.Ref(CustomerTemplate("customer", vip: false))}},
+              "vipCustomerTemplate": {{F.Ref(CustomerTemplate("vip customer", vip: true))}},
+              "customerType": "{{type}}", "limitSameOrders": {{limitSameOrders}}, "delayCheckPoints": {{delayCheckPoints}},
+              "vaultManager": "@catalog/vault" }
+            """));
     }
 
     /// <summary>Wakes the level and connects the stations and the field to it.</summary>
     public CounterFixture Start()
     {
-        LevelFixture.Set(F.Level, "alreadyOpenRecipes", StationRecipes.ToArray());
-        LevelFixture.Set(F.Level, "openRecipes", Unlocks.ToArray());
+        F.OpenFromStart([.. StationRecipes]);
+        F.OpenLater([.. Unlocks.Select(u => (u.Recipe!, u.OpenCount))]);
         F.Start();
         foreach (var s in stations) if (!Level.ConvertorBuilds.Contains(s)) Level.AddToConvertors(s);
         foreach (var o in outputs) if (!Level.OutputBuilds.Contains(o)) Level.AddToOutputBuilds(o);
@@ -110,38 +104,34 @@ public sealed class CounterFixture
         var agent = go.AddComponent<ArrivalAgent>();
         var customer = go.AddComponent<Customer>();
         var canvas = Child(go, "canvas", new Vector3(0, 2.2f, 0));
-        var orders = Child(canvas, "orders", Vector3.Zero);
-        var skins = new[] { Skin(go, "skin a"), Skin(go, "skin b") };
-        LevelFixture.Set(customer, "skins", skins);
-        LevelFixture.Set(customer, "pathAgent", agent);
-        LevelFixture.Set(customer, "moveSpeed", 5f);
-        LevelFixture.Set(customer, "isVip", vip);
-        LevelFixture.Set(customer, "canvasTransform", canvas.Transform);
-        LevelFixture.Set(customer, "ordersContainer", orders.Transform);
-        LevelFixture.Set(customer, "orderElementTemplate", OrderEntryTemplate);
-        LevelFixture.Set(customer, "moneyDropInfo", F.Money);
-        LevelFixture.Set(customer, "cheerAnimationDelay", 0.5f);
+        Child(canvas, "orders", Vector3.Zero);
+        foreach (var skin in new[] { "skin a", "skin b" }) Child(go, skin, Vector3.Zero).AddComponent<Animator>();
+        F.Data(customer, $$"""
+            { "skins": [ { "skin": "#{{name}}/skin a", "animator": "#{{name}}/skin a" }, { "skin": "#{{name}}/skin b", "animator": "#{{name}}/skin b" } ],
+              "pathAgent": "#{{name}}", "moveSpeed": 5, "isVip": {{(vip ? "true" : "false")}}, "canvasTransform": "#{{name}}/canvas",
+              "ordersContainer": "#{{name}}/canvas/orders", "orderElementTemplate": {{OrderEntry}}, "moneyDropInfo": "@items/money",
+              "cheerAnimationDelay": 0.5 }
+            """, go);
         return go;
     });
 
-    private static CustomerSkin Skin(GameObject customer, string name)
-    {
-        var figure = Child(customer, name, Vector3.Zero);
-        return new CustomerSkin { skin = figure, animator = figure.AddComponent<Animator>() };
-    }
+    private string? orderEntry;
 
-    private static readonly Template OrderEntryTemplate = new("order entry", _ =>
+    /// <summary>The template of one line of a customer's order, as scene data names it.</summary>
+    private string OrderEntry => orderEntry ??= F.Ref(new Template("order entry", _ =>
     {
         var go = new GameObject("order entry");
         var entry = go.AddComponent<OrderUIElement>();
-        var count = Child(go, "count", Vector3.Zero).AddComponent<Text>();
-        var icon = Child(go, "icon", Vector3.Zero).AddComponent<Image>();
-        LevelFixture.Set(entry, "countText", count);
-        LevelFixture.Set(entry, "icon", icon);
-        LevelFixture.Set(entry, "markDoneObject", Child(go, "done", Vector3.Zero));
-        LevelFixture.Set(entry, "counterObject", Child(go, "counter", Vector3.Zero));
+        Child(go, "count", Vector3.Zero).AddComponent<Text>();
+        Child(go, "icon", Vector3.Zero).AddComponent<Image>();
+        Child(go, "done", Vector3.Zero);
+        Child(go, "counter", Vector3.Zero);
+        F.Data(entry, """
+            { "countText": "#order entry/count", "icon": "#order entry/icon", "markDoneObject": "#order entry/done",
+              "counterObject": "#order entry/counter" }
+            """, go);
         return go;
-    });
+    }));
 
     private static GameObject Child(GameObject parent, string name, Vector3 local)
     {

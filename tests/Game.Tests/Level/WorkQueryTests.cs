@@ -21,36 +21,13 @@ public class WorkQueryTests
         c.C = LevelFixture.Item("c", 9);
         var ab = LevelFixture.Recipe(c.A, c.B);
         var bc = LevelFixture.Recipe(c.B, c.C);
-        LevelFixture.Set(c.F.Level, "alreadyOpenRecipes", new[] { ab, bc });
-        c.S1 = Station(c.F, "s1", ab);
-        c.S2 = Station(c.F, "s2", bc);
-        Producer(c.F, "field", c.A);
+        c.F.OpenFromStart(ab, bc);
+        c.S1 = c.F.Station("s1", ab);
+        c.S2 = c.F.Station("s2", bc);
+        c.F.Producer("field", c.A);
         extra?.Invoke(c);
         c.F.Start();
         return c;
-    }
-
-    private static DropConvertorBuild Station(LevelFixture f, string name, params Recipe[] recipes)
-    {
-        var s = f.Add(name).AddComponent<DropConvertorBuild>();
-        LevelFixture.Set(s, "recipes", recipes);
-        return s;
-    }
-
-    /// <summary>A processing building that makes <paramref name="output"/>, with its output spot.</summary>
-    private static DropProcessingBuildOutput Producer(LevelFixture f, string name, DropInfo output)
-    {
-        var go = f.Add(name);
-        var grid = new GameObject("grid");
-        grid.Transform.SetParent(go.Transform, false);
-        var build = go.AddComponent<DropProcessingBuild>();
-        LevelFixture.Set(build, "output", output);
-        LevelFixture.Set(build, "outputGridContainer", grid.Transform);
-        LevelFixture.Set(build, "outputDropContainer", go.Transform);
-        LevelFixture.Set(build, "vaultManager", f.Vault);
-        var spot = go.AddComponent<DropProcessingBuildOutput>();
-        LevelFixture.Set(spot, "processingBuild", build);
-        return spot;
     }
 
     private static List<string> Sold(LevelController level, DropInfo from)
@@ -76,8 +53,8 @@ public class WorkQueryTests
         var c = TwoStations(c =>
         {
             var back = LevelFixture.Recipe(c.B, c.A);
-            LevelFixture.Set(c.F.Level, "alreadyOpenRecipes", c.S1.Recipes.Concat(c.S2.Recipes).Append(back).ToArray());
-            Station(c.F, "s3", back);
+            c.F.OpenFromStart([.. c.S1.Recipes, .. c.S2.Recipes, back]);
+            c.F.Station("s3", back);
         });
         var level = c.F.Level;
         var stray = LevelFixture.Item("stray", 0);
@@ -104,9 +81,9 @@ public class WorkQueryTests
         var f = new LevelFixture();
         var (a, b) = (LevelFixture.Item("a", 0), LevelFixture.Item("b", 2));
         var ab = LevelFixture.Recipe(a, b);
-        LevelFixture.Set(f.Level, "alreadyOpenRecipes", new[] { ab });
-        var s1 = Station(f, "s1", ab);
-        var twin = Station(f, "twin", ab);
+        f.OpenFromStart(ab);
+        var s1 = f.Station("s1", ab);
+        var twin = f.Station("twin", ab);
         f.Start();
         var level = f.Level;
         var c = new { A = a, B = b };
@@ -135,9 +112,9 @@ public class WorkQueryTests
         var a = LevelFixture.Item("a", 0);
         var b = LevelFixture.Item("b", 3);
         var ab = LevelFixture.Recipe(a, b);
-        LevelFixture.Set(c.Level, "openRecipes", new[] { new RecipeOpen { Recipe = ab, OpenCount = 1 } });
-        var s = Station(c, "s", ab);
-        Producer(c, "field", a);
+        c.OpenLater((ab, 1));
+        var s = c.Station("s", ab);
+        c.Producer("field", a);
         c.Start();
 
         Assert.Empty(Sold(c.Level, a));
@@ -166,8 +143,8 @@ public class WorkQueryTests
         var f = new LevelFixture();
         int changes = 0;
         f.Level.OnChangeConvertors += () => changes++;
-        Station(f, "s");
-        Producer(f, "o", f.Tomato);
+        f.Station("s");
+        f.Producer("o", f.Tomato);
         f.Start();
         Assert.Equal(2, changes);
         Assert.Single(f.Level.ConvertorBuilds);
@@ -204,7 +181,7 @@ public class WorkQueryTests
         var container = f.Add("idle");
         var p1 = new GameObject("p1"); p1.Transform.SetParent(container.Transform, false);
         var p2 = new GameObject("p2"); p2.Transform.SetParent(container.Transform, false);
-        LevelFixture.Set(f.Level, "idlePointsContainer", container.Transform);
+        f.Data(f.Level, """{ "idlePointsContainer": "#idle" }""");
         f.Start();
         var seen = Enumerable.Range(0, 50).Select(_ => f.Level.RandomIdlePoint).Distinct().ToList();
         Assert.Equal(2, seen.Count);
@@ -212,7 +189,7 @@ public class WorkQueryTests
 
         var bare = new LevelFixture();
         var empty = bare.Add("idle");
-        LevelFixture.Set(bare.Level, "idlePointsContainer", empty.Transform);
+        bare.Data(bare.Level, """{ "idlePointsContainer": "#idle" }""");
         bare.Start();
         Assert.Same(empty.Transform, bare.Level.RandomIdlePoint);
     }

@@ -25,7 +25,8 @@ public class WindowPlacementTests
     [InlineData(300, 40, 600, 1100, false)]   // taller than the screen now
     [InlineData(2400, 100, 600, 900, false)]  // on a monitor that is gone
     [InlineData(-50, 100, 600, 900, false)]
-    [InlineData(300, 0, 600, 900, false)]     // its title bar would be off the top
+    [InlineData(300, 0, 600, 900, true)]      // right under the top edge: a bare X server draws no title bar
+    [InlineData(300, -10, 600, 900, false)]   // partly above the top of the screen
     [InlineData(300, 40, 100, 900, false)]    // smaller than the window may be
     public void A_remembered_window_is_used_only_while_it_still_fits_a_screen(int x, int y, int w, int h, bool fits) =>
         Assert.Equal(fits, new WindowPlacement(x, y, w, h, false).FitsOn([FullHd]));

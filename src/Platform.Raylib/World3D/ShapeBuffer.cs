@@ -1,0 +1,333 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// The world's shapes kept in a few big vertex buffers on the GPU, each shape in a slot of its own that
+/// keeps its place from frame to frame. A shape whose placement, colour and mesh are as they were costs
+/// nothing: only a slot that changed is written again and only its vertices are uploaded, so the still
+/// scenery is uploaded once and the light (worked out in <see cref="ShapeShader"/>) is never redone on the
+/// CPU. Shapes no longer drawn give their slot back for the next shape of the same mesh. Indices are
+/// 16-bit, so the shapes spill into further chunks past 65535 vertices; when too much of a chunk lies
+/// unused, everything is laid out afresh.
+/// </summary>
+public sealed unsafe class ShapeBuffer : IDisposable
+{
+    private const int MaxChunkVertices = 65535;
+    private const int FirstChunkVertices = 8192;
+    private readonly List<Chunk> chunks = new();
+    private readonly Dictionary<object, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Slots no shape holds, by their vertex and index counts: meshes of one tessellation fit each other's.</summary>
+    private readonly Dictionary<(int Vertices, int Indices), Stack<Slot>> free = new();
+    private readonly List<object> gone = new();
+    private int frame;
+    private int freeVertices;
+
+    private sealed class Slot
+    {
+        public required Chunk Chunk;
+        public required MeshData Mesh;
+        public (int Vertices, int Indices) Size => (Mesh.VertexCount, Mesh.Indices.Length);
+        public int FirstVertex, FirstIndex;
+        public Matrix4x4 World;
+        public Raylib_cs.Color Color;
+        public bool Unlit, Mirrored;
+        /// <summary>The slot's triangles are folded away or belong to another mesh: written with the next placement.</summary>
+        public bool IndicesStale;
+        public int SeenFrame;
+    }
+
+    private sealed class Chunk
+    {
+        public Mesh Mesh;
+        public float[] Positions = Array.Empty<float>();
+        public float[] Normals = Array.Empty<float>();
+        public byte[] Colors = Array.Empty<byte>();
+        public ushort[] Indices = Array.Empty<ushort>();
+        public int VertexCount, IndexCount;
+        /// <summary>Vertex ranges written since the last upload, as (first, count).</summary>
+        public readonly List<(int First, int Count)> Dirty = new();
+        public bool IndicesDirty;
+        public int VertexCapacity => Colors.Length / 4;
+        public int IndexCapacity => Indices.Length;
+    }
+
+    /// <summary>Vertices laid out in slots, drawn or waiting for a shape of their mesh.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>Vertices written (placed or moved) this frame.</summary>
+    public int VerticesWritten { get; private set; }
+
+    public void Begin()
+    {
+        frame++;
+        VerticesWritten = 0;
+        if (freeVertices > 16384 && freeVertices * 2 > VertexCount) Clear();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="owner"/>'s shape this frame: <paramref name="mesh"/> placed by
+    /// <paramref name="world"/>, lit unless <paramref name="unlit"/>. Written again only when something changed.
+    /// </summary>
+    public void Place(object owner, MeshData mesh, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
+    {
+        if (slots.TryGetValue(owner, out var slot) && slot.Mesh != mesh)
+        {
+            // A capsule that changed proportions keeps its slot: its new mesh has as many vertices.
+            if (slot.Size == (mesh.VertexCount, mesh.Indices.Length))
+            {
+                slot.Mesh = mesh;
+                slot.IndicesStale = true;
+            }
+            else
+            {
+                Release(slot);
+                slots.Remove(owner);
+                slot = null;
+            }
+        }
+        if (slot == null)
+        {
+            slot = Take(mesh);
+            slots[owner] = slot;
+            Write(slot, world, color, unlit);
+        }
+        else if (slot.IndicesStale || slot.Unlit != unlit || !Same(slot.Color, color) || !slot.World.Equals(world))
+            Write(slot, world, color, unlit);
+        slot.SeenFrame = frame;
+    }
+
+    // Raylib's colour compares only as an object; this spares a boxing per shape and frame.
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>Gives back the slots of shapes not placed this frame.</summary>
+    public void End()
+    {
+        gone.Clear();
+        foreach (var (owner, slot) in slots)
+            if (slot.SeenFrame != frame) gone.Add(owner);
+        foreach (var owner in gone)
+        {
+            Release(slots[owner]);
+            slots.Remove(owner);
+        }
+    }
+
+    /// <summary>Forgets every slot; the next frame places every shape afresh.</summary>
+    private void Clear()
+    {
+        slots.Clear();
+        free.Clear();
+        freeVertices = 0;
+        VertexCount = 0;
+        foreach (var c in chunks)
+        {
+            c.VertexCount = 0;
+            c.IndexCount = 0;
+            c.Dirty.Clear();
+        }
+    }
+
+    private Slot Take(MeshData mesh)
+    {
+        if (free.TryGetValue((mesh.VertexCount, mesh.Indices.Length), out var stack) && stack.Count > 0)
+        {
+            freeVertices -= mesh.VertexCount;
+            var reused = stack.Pop();
+            reused.Mesh = mesh;
+            return reused;
+        }
+        var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
+        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true };
+        chunk.VertexCount += mesh.VertexCount;
+        chunk.IndexCount += mesh.Indices.Length;
+        VertexCount += mesh.VertexCount;
+        return slot;
+    }
+
+    /// <summary>The slot's triangles fold to nothing until a shape of a mesh of its size takes it.</summary>
+    private void Release(Slot slot)
+    {
+        var outI = slot.Chunk.Indices;
+        var first = (ushort)slot.FirstVertex;
+        Array.Fill(outI, first, slot.FirstIndex, slot.Mesh.Indices.Length);
+        slot.Chunk.IndicesDirty = true;
+        slot.IndicesStale = true;
+        if (!free.TryGetValue(slot.Size, out var stack)) free[slot.Size] = stack = new Stack<Slot>();
+        stack.Push(slot);
+        freeVertices += slot.Mesh.VertexCount;
+    }
+
+    private void Write(Slot slot, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
+    {
+        var chunk = slot.Chunk;
+        var mesh = slot.Mesh;
+        Matrix4x4 normalMatrix = Matrix4x4.Identity;
+        if (!unlit && Matrix4x4.Invert(world, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var outP = chunk.Positions;
+        var outN = chunk.Normals;
+        var outC = chunk.Colors;
+        int baseVertex = slot.FirstVertex;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = Vector3.Transform(positions[i], world);
+            // An unlit shape carries no normal: the shader shows its colour as it is.
+            var n = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+            int v = (baseVertex + i) * 3;
+            outP[v] = p.X; outP[v + 1] = p.Y; outP[v + 2] = p.Z;
+            outN[v] = n.X; outN[v + 1] = n.Y; outN[v + 2] = n.Z;
+            int c = (baseVertex + i) * 4;
+            outC[c] = color.R; outC[c + 1] = color.G; outC[c + 2] = color.B; outC[c + 3] = color.A;
+        }
+        bool mirrored = world.GetDeterminant() < 0;
+        if (slot.IndicesStale || mirrored != slot.Mirrored) WriteIndices(slot, mirrored);
+        slot.World = world;
+        slot.Color = color;
+        slot.Unlit = unlit;
+        slot.Mirrored = mirrored;
+        slot.IndicesStale = false;
+        chunk.Dirty.Add((baseVertex, positions.Length));
+        VerticesWritten += positions.Length;
+    }
+
+    private static void WriteIndices(Slot slot, bool mirrored)
+    {
+        var indices = slot.Mesh.Indices;
+        var outI = slot.Chunk.Indices;
+        int at = slot.FirstIndex, baseVertex = slot.FirstVertex;
+        if (!mirrored)
+            for (int i = 0; i < indices.Length; i++) outI[at + i] = (ushort)(indices[i] + baseVertex);
+        else
+            // A mirrored shape turns its triangles inside out; wind them back.
+            for (int i = 0; i < indices.Length; i += 3)
+            {
+                outI[at + i] = (ushort)(indices[i] + baseVertex);
+                outI[at + i + 1] = (ushort)(indices[i + 2] + baseVertex);
+                outI[at + i + 2] = (ushort)(indices[i + 1] + baseVertex);
+            }
+        slot.Chunk.IndicesDirty = true;
+    }
+
+    private Chunk ChunkWithRoom(int vertices, int indices)
+    {
+        foreach (var c in chunks)
+        {
+            if (c.VertexCount + vertices <= c.VertexCapacity && c.IndexCount + indices <= c.IndexCapacity) return c;
+            if (c.VertexCapacity < MaxChunkVertices && c.VertexCount + vertices <= MaxChunkVertices)
+            {
+                Grow(c, Math.Min(MaxChunkVertices, Math.Max(c.VertexCapacity * 2, c.VertexCount + vertices)));
+                if (c.IndexCount + indices <= c.IndexCapacity) return c;
+            }
+        }
+        var chunk = new Chunk();
+        Allocate(chunk, FirstChunkVertices);
+        chunks.Add(chunk);
+        return chunk;
+    }
+
+    /// <summary>A bigger chunk in place, keeping its slots; all of it goes up again.</summary>
+    private static void Grow(Chunk chunk, int vertexCapacity)
+    {
+        UnloadMesh(chunk.Mesh);
+        Allocate(chunk, vertexCapacity);
+        chunk.Dirty.Clear();
+        chunk.Dirty.Add((0, chunk.VertexCount));
+        chunk.IndicesDirty = true;
+    }
+
+    private static void Allocate(Chunk chunk, int vertexCapacity)
+    {
+        int indexCapacity = vertexCapacity * 3;
+        Array.Resize(ref chunk.Positions, vertexCapacity * 3);
+        Array.Resize(ref chunk.Normals, vertexCapacity * 3);
+        Array.Resize(ref chunk.Colors, vertexCapacity * 4);
+        Array.Resize(ref chunk.Indices, indexCapacity);
+        // Raylib makes the buffers from CPU-side arrays; the data itself is streamed from the managed ones,
+        // so those arrays go as soon as the buffers exist. Drawing only asks whether the mesh has indices,
+        // so a one-element stand-in stays for that.
+        var mesh = new Mesh
+        {
+            VertexCount = vertexCapacity,
+            TriangleCount = indexCapacity / 3,
+            Vertices = (float*)MemAlloc((uint)(vertexCapacity * 3 * sizeof(float))),
+            Normals = (float*)MemAlloc((uint)(vertexCapacity * 3 * sizeof(float))),
+            Colors = (byte*)MemAlloc((uint)(vertexCapacity * 4)),
+            Indices = (ushort*)MemAlloc((uint)(indexCapacity * sizeof(ushort))),
+        };
+        UploadMesh(ref mesh, true);
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.Colors);
+        MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.Indices = (ushort*)MemAlloc(sizeof(ushort));
+        chunk.Mesh = mesh;
+    }
+
+    /// <summary>Uploads what changed and draws every chunk.</summary>
+    public void Draw(Raylib_cs.Material material)
+    {
+        foreach (var c in chunks)
+        {
+            if (c.IndexCount == 0) continue;
+            Upload(c);
+            var mesh = c.Mesh;
+            mesh.VertexCount = c.VertexCount;
+            mesh.TriangleCount = c.IndexCount / 3;
+            DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
+    }
+
+    private static void Upload(Chunk c)
+    {
+        if (c.Dirty.Count > 0)
+        {
+            // Neighbouring slots written together go up together.
+            c.Dirty.Sort(ByFirstVertex.Instance);
+            int start = c.Dirty[0].First, end = start + c.Dirty[0].Count;
+            for (int i = 1; i <= c.Dirty.Count; i++)
+            {
+                if (i < c.Dirty.Count && c.Dirty[i].First <= end)
+                {
+                    end = Math.Max(end, c.Dirty[i].First + c.Dirty[i].Count);
+                    continue;
+                }
+                UploadVertices(c, start, end - start);
+                if (i < c.Dirty.Count) { start = c.Dirty[i].First; end = start + c.Dirty[i].Count; }
+            }
+            c.Dirty.Clear();
+        }
+        if (c.IndicesDirty)
+        {
+            fixed (ushort* i = c.Indices) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexIndices, i, c.IndexCount * sizeof(ushort), 0);
+            c.IndicesDirty = false;
+        }
+    }
+
+    private sealed class ByFirstVertex : IComparer<(int First, int Count)>
+    {
+        public static readonly ByFirstVertex Instance = new();
+        public int Compare((int First, int Count) a, (int First, int Count) b) => a.First.CompareTo(b.First);
+    }
+
+    private static void UploadVertices(Chunk c, int first, int count)
+    {
+        fixed (float* p = c.Positions) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexVertices, p + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
+        fixed (float* n = c.Normals) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexNormals, n + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
+        fixed (byte* col = c.Colors) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexColors, col + first * 4, count * 4, first * 4);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks) UnloadMesh(c.Mesh);
+        chunks.Clear();
+        slots.Clear();
+        free.Clear();
+    }
+}
