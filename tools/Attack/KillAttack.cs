@@ -21,14 +21,15 @@ public static class KillAttack
             report.Counts[key] = 0;
 
         bool idle = false;
-        for (int k = 0; k < kills; k++)
+        // A run that ends by itself before its kill (the autoplayer idle, frames nearly free) is no kill: it is run again.
+        for (int k = 0, attempt = 0; k < kills && attempt < kills * 3; k++, attempt++)
         {
             string name = $"kill {k + 1}";
             // One kill in four lands anywhere in the start-up; the others once play has begun saving, a moment later.
             bool duringStartUp = random.Next(4) == 0;
             int delayMs = duringStartUp ? random.Next(0, 600) : random.Next(0, 400);
             // Where the autoplayer has nothing left to do the save stops changing: a new game on the same folder gives it work again.
-            string[] args = ["--headless", "--bot", "--game-seconds", "86400", "--seed", (seed + k).ToString(), "--data-dir", dataDir];
+            string[] args = ["--headless", "--bot", "--frames", "10000000", "--seed", (seed + attempt).ToString(), "--data-dir", dataDir];
             if (idle) report.Count("runs started as a new game (the autoplayer was idle)");
             using var process = game.Start(idle ? [.. args, "--reset-progress"] : args);
             _ = process.StandardOutput.ReadToEndAsync();
@@ -39,7 +40,7 @@ public static class KillAttack
             int versions = 0;
             var clock = Stopwatch.StartNew();
             var inPlay = duringStartUp ? clock : null;
-            while ((inPlay == null ? clock.Elapsed.TotalSeconds < 3 : inPlay.ElapsedMilliseconds < delayMs) && !process.HasExited)
+            while ((inPlay == null ? clock.Elapsed.TotalSeconds < 1 : inPlay.ElapsedMilliseconds < delayMs) && !process.HasExited)
             {
                 var look = SaveFile.Look(dataDir);
                 if (look != null && (lastSeen == null || !look.SameAs(lastSeen)))
@@ -58,7 +59,14 @@ public static class KillAttack
             }
             if (process.HasExited)
             {
-                report.Case(name, $"the game ended by itself before the kill (exit {process.ExitCode})");
+                if (process.ExitCode != 0)
+                {
+                    report.Case(name, $"the game stopped by itself with exit {process.ExitCode}");
+                    continue;
+                }
+                report.Count("runs that ended before their kill (run again)");
+                idle = true;
+                k--;
                 continue;
             }
             idle = inPlay == null;

@@ -19,7 +19,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
     private const int FirstChunkVertices = 8192;
     private readonly List<Chunk> chunks = new();
     private readonly Dictionary<object, Slot> slots = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshData, Stack<Slot>> free = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Slots no shape holds, by their vertex and index counts: meshes of one tessellation fit each other's.</summary>
+    private readonly Dictionary<(int Vertices, int Indices), Stack<Slot>> free = new();
     private readonly List<object> gone = new();
     private int frame;
     private int freeVertices;
@@ -28,10 +29,13 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         public required Chunk Chunk;
         public required MeshData Mesh;
+        public (int Vertices, int Indices) Size => (Mesh.VertexCount, Mesh.Indices.Length);
         public int FirstVertex, FirstIndex;
         public Matrix4x4 World;
         public Raylib_cs.Color Color;
-        public bool Unlit, Mirrored, Hidden;
+        public bool Unlit, Mirrored;
+        /// <summary>The slot's triangles are folded away or belong to another mesh: written with the next placement.</summary>
+        public bool IndicesStale;
         public int SeenFrame;
     }
 
@@ -71,9 +75,18 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         if (slots.TryGetValue(owner, out var slot) && slot.Mesh != mesh)
         {
-            Release(slot);
-            slots.Remove(owner);
-            slot = null;
+            // A capsule that changed proportions keeps its slot: its new mesh has as many vertices.
+            if (slot.Size == (mesh.VertexCount, mesh.Indices.Length))
+            {
+                slot.Mesh = mesh;
+                slot.IndicesStale = true;
+            }
+            else
+            {
+                Release(slot);
+                slots.Remove(owner);
+                slot = null;
+            }
         }
         if (slot == null)
         {
@@ -81,10 +94,13 @@ public sealed unsafe class ShapeBuffer : IDisposable
             slots[owner] = slot;
             Write(slot, world, color, unlit);
         }
-        else if (slot.Hidden || slot.Unlit != unlit || !slot.Color.Equals(color) || !slot.World.Equals(world))
+        else if (slot.IndicesStale || slot.Unlit != unlit || !Same(slot.Color, color) || !slot.World.Equals(world))
             Write(slot, world, color, unlit);
         slot.SeenFrame = frame;
     }
+
+    // Raylib's colour compares only as an object; this spares a boxing per shape and frame.
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Gives back the slots of shapes not placed this frame.</summary>
     public void End()
@@ -116,28 +132,30 @@ public sealed unsafe class ShapeBuffer : IDisposable
 
     private Slot Take(MeshData mesh)
     {
-        if (free.TryGetValue(mesh, out var stack) && stack.Count > 0)
+        if (free.TryGetValue((mesh.VertexCount, mesh.Indices.Length), out var stack) && stack.Count > 0)
         {
             freeVertices -= mesh.VertexCount;
-            return stack.Pop();
+            var reused = stack.Pop();
+            reused.Mesh = mesh;
+            return reused;
         }
         var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
-        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, Hidden = true };
+        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true };
         chunk.VertexCount += mesh.VertexCount;
         chunk.IndexCount += mesh.Indices.Length;
         VertexCount += mesh.VertexCount;
         return slot;
     }
 
-    /// <summary>The slot's triangles fold to nothing until a shape of its mesh takes it.</summary>
+    /// <summary>The slot's triangles fold to nothing until a shape of a mesh of its size takes it.</summary>
     private void Release(Slot slot)
     {
         var outI = slot.Chunk.Indices;
         var first = (ushort)slot.FirstVertex;
         Array.Fill(outI, first, slot.FirstIndex, slot.Mesh.Indices.Length);
         slot.Chunk.IndicesDirty = true;
-        slot.Hidden = true;
-        if (!free.TryGetValue(slot.Mesh, out var stack)) free[slot.Mesh] = stack = new Stack<Slot>();
+        slot.IndicesStale = true;
+        if (!free.TryGetValue(slot.Size, out var stack)) free[slot.Size] = stack = new Stack<Slot>();
         stack.Push(slot);
         freeVertices += slot.Mesh.VertexCount;
     }
@@ -166,12 +184,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
             outC[c] = color.R; outC[c + 1] = color.G; outC[c + 2] = color.B; outC[c + 3] = color.A;
         }
         bool mirrored = world.GetDeterminant() < 0;
-        if (slot.Hidden || mirrored != slot.Mirrored) WriteIndices(slot, mirrored);
+        if (slot.IndicesStale || mirrored != slot.Mirrored) WriteIndices(slot, mirrored);
         slot.World = world;
         slot.Color = color;
         slot.Unlit = unlit;
         slot.Mirrored = mirrored;
-        slot.Hidden = false;
+        slot.IndicesStale = false;
         chunk.Dirty.Add((baseVertex, positions.Length));
         VerticesWritten += positions.Length;
     }
@@ -271,7 +289,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
         if (c.Dirty.Count > 0)
         {
             // Neighbouring slots written together go up together.
-            c.Dirty.Sort((a, b) => a.First.CompareTo(b.First));
+            c.Dirty.Sort(ByFirstVertex.Instance);
             int start = c.Dirty[0].First, end = start + c.Dirty[0].Count;
             for (int i = 1; i <= c.Dirty.Count; i++)
             {
@@ -290,6 +308,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
             fixed (ushort* i = c.Indices) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexIndices, i, c.IndexCount * sizeof(ushort), 0);
             c.IndicesDirty = false;
         }
+    }
+
+    private sealed class ByFirstVertex : IComparer<(int First, int Count)>
+    {
+        public static readonly ByFirstVertex Instance = new();
+        public int Compare((int First, int Count) a, (int First, int Count) b) => a.First.CompareTo(b.First);
     }
 
     private static void UploadVertices(Chunk c, int first, int count)

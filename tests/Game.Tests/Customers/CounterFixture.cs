@@ -14,8 +14,7 @@ public sealed class CounterFixture
     {
         F = new LevelFixture(seed: seed);
         Soup = LevelFixture.Item("soup", 4);
-        LevelFixture.Set(F.Level, "weightLimit", 3);
-        LevelFixture.Set(F.Level, "singleItemLimit", 3);
+        F.Data(F.Level, """{ "weightLimit": 3, "singleItemLimit": 3 }""");
     }
 
     public LevelFixture F { get; }

@@ -35,13 +35,10 @@ public class BuildAnimationTests
         s.Steam = root.AddComponent<ParticleSystem>();
         s.Steam.Loop = true;
         s.Anim = root.AddComponent<BuildAnimation>();
-        LevelFixture.Set(s.Anim, "animators", new[] { s.Machine });
-        LevelFixture.Set(s.Anim, "workerAnimators", new[] { s.Cook });
-        LevelFixture.Set(s.Anim, "particleSystems", new[] { s.Steam });
-        LevelFixture.Set(s.Anim, "hideOnCreateAnimation", new[] { s.Sign });
-        LevelFixture.Set(s.Anim, "bounceTransform", s.Body.Transform);
-        LevelFixture.Set(s.Anim, "createParticleTemplate", Burst);
-        LevelFixture.Set(s.Anim, "buySoundId", "buy");
+        s.F.Data(s.Anim, $$"""
+            { "animators": ["#oven/body"], "workerAnimators": ["#oven"], "particleSystems": ["#oven"], "hideOnCreateAnimation": ["#oven/sign"],
+              "bounceTransform": "#oven/body", "createParticleTemplate": {{s.F.Ref(Burst)}}, "buySoundId": "buy" }
+            """);
         s.F.Start();
         return s;
     }
@@ -116,9 +113,7 @@ public class BuildAnimationTests
             child.Transform.SetParent(go.Transform, false);
             sparks = child.AddComponent<ParticleSystem>();
             sparks.PlayOnAwake = false;
-            var effect = go.AddComponent<ProcessingParticle>();
-            LevelFixture.Set(effect, "particleSystem", main);
-            LevelFixture.Set(effect, "particle", sparks);
+            f.Data(go.AddComponent<ProcessingParticle>(), """{ "particleSystem": "#puff", "particle": "#puff/sparks" }""", go);
             return go;
         });
 

@@ -14,12 +14,7 @@ public class LevelControllerTests
         var at3 = LevelFixture.Recipe(f.Tomato, soup);
         var at5 = LevelFixture.Recipe(f.Bread, cake);
         var free = LevelFixture.Recipe(f.Bread, dough);
-        LevelFixture.Set(f.Level, "openRecipes", new[]
-        {
-            new RecipeOpen { Recipe = free, OpenCount = 2 },
-            new RecipeOpen { Recipe = at3, OpenCount = 3 },
-            new RecipeOpen { Recipe = at5, OpenCount = 5 },
-        });
+        f.OpenLater((free, 2), (at3, 3), (at5, 5));
         return (f, at3, at5, free);
     }
 
@@ -37,6 +32,18 @@ public class LevelControllerTests
         host.World.Scenes.Activate(scene);
         Assert.ThrowsAny<Exception>(host.Step);
         Assert.True(log.Contains($"{type.Name} on 'level' needs a SaveDataManager (saveData)"), string.Join("\n", log.Lines));
+    }
+
+    [Fact]
+    public void Settings_written_by_a_fixture_go_through_the_loader_and_a_misspelt_one_is_named_like_a_scene_file_s()
+    {
+        var f = new LevelFixture();
+        f.Data(f.Level, """{ "nextLevelPrice": 250, "idlePointsContainer": "#player" }""");
+        Assert.Equal(250, f.Level.NextLevelPrice);
+        var error = Assert.Throws<InvalidOperationException>(() => f.Data(f.Level, """{ "moneyDorp": "@items/money" }"""));
+        Assert.Contains("at $.moneyDorp: LevelController has no setting 'moneyDorp'", error.Message);
+        error = Assert.Throws<InvalidOperationException>(() => f.Data(f.Level, """{ "idlePointsContainer": "#nobody" }"""));
+        Assert.Contains("no object named 'nobody'", error.Message);
     }
 
     [Fact]
@@ -71,11 +78,7 @@ public class LevelControllerTests
         var f = new LevelFixture();
         var soup = LevelFixture.Item("soup", 4);
         var cake = LevelFixture.Item("cake", 6);
-        LevelFixture.Set(f.Level, "openRecipes", new[]
-        {
-            new RecipeOpen { Recipe = LevelFixture.Recipe(f.Tomato, soup), OpenCount = 1 },
-            new RecipeOpen { Recipe = LevelFixture.Recipe(f.Bread, cake), OpenCount = 1 },
-        });
+        f.OpenLater((LevelFixture.Recipe(f.Tomato, soup), 1), (LevelFixture.Recipe(f.Bread, cake), 1));
         f.Start();
 
         f.Level.CompleteOrder(null!);
@@ -176,10 +179,10 @@ public class LevelControllerTests
         gameCamera.AddComponent<FollowCamera>();
         var zoneCamera = f.Add("zone camera").AddComponent<FollowCamera>();
         var zone = f.Add("pad", new Vector3(5, 0, 5)).AddComponent<OpenBuild>();
-        LevelFixture.Set(f.Level, "gameCameraObject", gameCamera);
-        LevelFixture.Set(f.Level, "newTriggerCamera", zoneCamera);
-        LevelFixture.Set(f.Level, "showTriggerCameraDelay", 0.5f);
-        LevelFixture.Set(f.Level, "returnCameraDelay", 1.5f);
+        f.Data(f.Level, """
+            { "gameCameraObject": "#game camera", "newTriggerCamera": "#zone camera", "showTriggerCameraDelay": 0.5,
+              "returnCameraDelay": 1.5 }
+            """);
         f.Start();
         Assert.False(zoneCamera.GameObject.ActiveSelf);
         Assert.True(gameCamera.ActiveSelf);

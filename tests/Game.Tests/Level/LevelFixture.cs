@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using SnackStack.Platform;
 
 namespace SnackStack.Game.Tests.Level;
@@ -229,21 +228,4 @@ public sealed partial class LevelFixture
     }
 
     public int Alive<T>() where T : class => Scene.FindComponents<T>(includeInactive: false).Count;
-
-    /// <summary>
-    /// Sets a member by its name through reflection: the old way, left for tests not yet written with
-    /// <see cref="Data{T}(T, string)"/>. New tests write scene data instead.
-    /// </summary>
-    public static T Set<T>(T target, string member, object? value) where T : notnull
-    {
-        for (var t = target.GetType(); t != null; t = t.BaseType)
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            var f = t.GetField(member, flags);
-            if (f != null) { f.SetValue(target, value); return target; }
-            var p = t.GetProperty(member, flags);
-            if (p?.SetMethod != null) { p.SetValue(target, value); return target; }
-        }
-        throw new ArgumentException($"{target.GetType().Name} has no member {member}");
-    }
 }

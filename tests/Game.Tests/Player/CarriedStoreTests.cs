@@ -96,10 +96,7 @@ public class CarriedStoreTests
     public void The_stack_fills_square_layers_then_piles_up()
     {
         var f = new LevelFixture();
-        LevelFixture.Set(f.Player, "gridSize", new Vector2(2, 2));
-        LevelFixture.Set(f.Player, "xOffset", 1f);
-        LevelFixture.Set(f.Player, "yOffset", 10f);
-        LevelFixture.Set(f.Player, "zOffset", 100f);
+        f.Data(f.Player, """{ "gridSize": [2, 2], "xOffset": 1, "yOffset": 10, "zOffset": 100 }""");
         f.Start();
 
         f.Player.AddToStore(f.Tomato, 3, null);

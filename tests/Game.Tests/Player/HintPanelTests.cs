@@ -5,22 +5,24 @@ namespace SnackStack.Game.Tests.Player;
 
 public class HintPanelTests
 {
-    private static readonly Template Tip = new("tip", _ =>
+    /// <summary>One hint of the panel: the item's picture, and a row of pictures of what it becomes.</summary>
+    private static Template Tip(LevelFixture f)
     {
-        var go = new GameObject("tip");
-        var right = new GameObject("right");
-        right.Transform.SetParent(go.Transform, false);
-        var tip = go.AddComponent<ProduceUITip>();
-        LevelFixture.Set(tip, "inputImage", go.AddComponent<Image>());
-        LevelFixture.Set(tip, "rightContainer", right.Transform);
-        LevelFixture.Set(tip, "elementTemplate", new Template("element", _ =>
+        var element = f.Ref(new Template("element", _ =>
         {
             var e = new GameObject("element");
             e.AddComponent<Image>();
             return e;
         }));
-        return go;
-    });
+        return new Template("tip", _ =>
+        {
+            var go = new GameObject("tip");
+            LevelFixture.Child(go, "right");
+            go.AddComponent<Image>();
+            f.Data(go.AddComponent<ProduceUITip>(), $$"""{ "inputImage": "#tip", "rightContainer": "#tip/right", "elementTemplate": {{element}} }""", go);
+            return go;
+        });
+    }
 
     private sealed class Kitchen
     {
@@ -47,25 +49,24 @@ public class HintPanelTests
         var slice = LevelFixture.Recipe(f.Tomato, k.Dough);
         var pizza = LevelFixture.Recipe(k.Dough, k.Pizza);
         var pie = LevelFixture.Recipe(k.Dough, k.Pie, k.Pies);
-        LevelFixture.Set(f.Vault, "allRecipes", new[] { slice, pizza, pie });
-        LevelFixture.Set(f.Level, "alreadyOpenRecipes", new[] { slice, pizza, pie });
+        f.Data(f.Vault, $$"""{ "allRecipes": {{f.Refs([slice, pizza, pie])}} }""");
+        f.OpenFromStart(slice, pizza, pie);
         Station(f, "slicer", "Slicer", k.Slicer, slice);
         Station(f, "oven 1", "Oven", k.Oven, pizza, pie);
         Station(f, "oven 2", "Oven", k.Oven, pizza, pie);
         k.Panel = f.Add("hints");
-        LevelFixture.Set(f.Player, "createFromHandTipContainer", k.Panel.Transform);
-        LevelFixture.Set(f.Player, "produceUITipTemplate", Tip);
-        LevelFixture.Set(f.Player, "soldItemsPlaceIcon", k.Till);
+        f.Data(f.Player, $$"""
+            { "createFromHandTipContainer": "#hints", "produceUITipTemplate": {{f.Ref(Tip(f))}}, "soldItemsPlaceIcon": "{{k.Till.Path}}" }
+            """);
         f.Start();
         return k;
     }
 
     private static void Station(LevelFixture f, string name, string kind, Sprite icon, params Recipe[] recipes)
     {
-        var s = f.Add(name).AddComponent<DropConvertorBuild>();
-        LevelFixture.Set(s, "recipes", recipes);
-        LevelFixture.Set(s, "buildName", kind);
-        LevelFixture.Set(s, "buildIcon", icon);
+        f.Data(f.Add(name).AddComponent<DropConvertorBuild>(), $$"""
+            { "recipes": {{f.Refs(recipes)}}, "buildName": "{{kind}}", "buildIcon": "{{icon.Path}}" }
+            """);
     }
 
     [Fact]
@@ -116,17 +117,15 @@ public class HintPanelTests
     }
 
     [Fact]
-    public void After_a_restart_the_panel_shows_station_hints_only_once_the_store_changes()
+    public void After_a_restart_the_panel_shows_the_station_hints_for_the_carried_items_before_the_store_changes()
     {
         var k = Build();
         k.F.Player.AddToStore(k.F.Tomato, 1, null);
+        var before = k.Tips();
 
         var again = Build(k.F.Prefs);
-        Assert.Empty(again.Tips());
-        Assert.False(again.Panel.ActiveSelf);
-
-        again.F.Player.AddToStore(again.F.Tomato, 1, null);
         Assert.Single(again.Tips());
+        Assert.Equal(before, again.Tips());
         Assert.True(again.Panel.ActiveSelf);
     }
 }

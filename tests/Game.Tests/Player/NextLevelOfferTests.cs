@@ -7,9 +7,8 @@ public class NextLevelOfferTests
     private static LevelFixture WithPrice(int price, Recipe? toUnlock = null)
     {
         var f = new LevelFixture();
-        LevelFixture.Set(f.Level, "nextLevelPrice", price);
-        if (toUnlock != null)
-            LevelFixture.Set(f.Level, "openRecipes", new[] { new RecipeOpen { Recipe = toUnlock, OpenCount = 1 } });
+        f.Data(f.Level, $$"""{ "nextLevelPrice": {{price}} }""");
+        if (toUnlock != null) f.OpenLater((toUnlock, 1));
         return f;
     }
 

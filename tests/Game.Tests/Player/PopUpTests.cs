@@ -6,14 +6,12 @@ namespace SnackStack.Game.Tests.Player;
 
 public class PopUpTests
 {
-    private static readonly Template PopUp = new("loot", _ =>
+    private static Template PopUp(LevelFixture f) => new("loot", _ =>
     {
         var go = new GameObject("loot");
-        var text = new GameObject("text");
-        text.Transform.SetParent(go.Transform, false);
-        var effect = go.AddComponent<LootEffect>();
-        LevelFixture.Set(effect, "text", text.AddComponent<Text>());
-        LevelFixture.Set(effect, "icon", go.AddComponent<SpriteRenderer>());
+        LevelFixture.Child(go, "text").AddComponent<Text>();
+        go.AddComponent<SpriteRenderer>();
+        f.Data(go.AddComponent<LootEffect>(), """{ "text": "#loot/text", "icon": "#loot" }""", go);
         return go;
     });
 
@@ -24,7 +22,7 @@ public class PopUpTests
     public void Fill_then_increment_counts_up_from_the_shown_number()
     {
         var f = new LevelFixture().Start();
-        var effect = f.World.Instantiate(PopUp).GetComponent<LootEffect>()!;
+        var effect = f.World.Instantiate(PopUp(f)).GetComponent<LootEffect>()!;
         effect.Fill(f.Money, 3, true);
         Assert.Equal("-3", effect.Text!.Content);
         effect.IncrementCount(2);
@@ -36,7 +34,7 @@ public class PopUpTests
     public void Money_pop_up_counts_items_before_the_income_factor_and_adds_later_receipts()
     {
         var f = new LevelFixture();
-        LevelFixture.Set(f.Player, "lootEffectTemplate", PopUp);
+        f.Data(f.Player, $$"""{ "lootEffectTemplate": {{f.Ref(PopUp(f))}} }""");
         var cam = f.Add("camera", new Vector3(0, 10, -8));
         cam.Tag = "MainCamera";
         cam.Transform.Rotation = MathUtil.FromEuler(50, 0, 0);

@@ -106,8 +106,7 @@ public class ZoneTests
     public void Handing_over_throws_random_batches_and_credits_each_as_it_is_thrown()
     {
         var f = new LevelFixture();
-        LevelFixture.Set(f.Player, "giveDropDelay", 0.1f);
-        LevelFixture.Set(f.Player, "backpackLimit", 20);
+        f.Data(f.Player, """{ "giveDropDelay": 0.1, "backpackLimit": 20 }""");
         var receiver = f.Zone("counter", new Vector3(0, 0, 6)).AddComponent<Receiver>();
         receiver.Wants[f.Tomato] = 7;
         receiver.Wants[f.Bread] = 3;

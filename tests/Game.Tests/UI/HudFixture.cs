@@ -27,14 +27,12 @@ public sealed class HudFixture
         BuyButton.OnClick.AddListener(Hud.StartNextLevel);
         PriceText = Child(NextLevelScreen, "price").AddComponent<Text>();
 
-        LevelFixture.Set(Hud, "containerScreen", container);
-        LevelFixture.Set(Hud, "moneyText", MoneyText);
-        LevelFixture.Set(Hud, "nextLevelButton", NextLevelButton);
-        LevelFixture.Set(Hud, "nextLevelContainer", NextLevelScreen);
-        LevelFixture.Set(Hud, "nextLevelBuyButton", BuyButton);
-        LevelFixture.Set(Hud, "nextLevelPriceText", PriceText);
-        LevelFixture.Set(Hud, "nextLevelButtonImages", new[] { BuyImage });
-        LevelFixture.Set(Hud, "grayscaleMaterial", Grey);
+        Level.Data(Hud, $$"""
+            { "containerScreen": "#hud/container", "moneyText": "#hud/container/money", "nextLevelButton": "#hud/container/next level",
+              "nextLevelContainer": "#hud/next level screen", "nextLevelBuyButton": "#hud/next level screen/buy",
+              "nextLevelPriceText": "#hud/next level screen/price", "nextLevelButtonImages": ["#hud/next level screen/buy"],
+              "grayscaleMaterial": {{Level.Ref(Grey)}} }
+            """);
     }
 
     public LevelFixture Level { get; }

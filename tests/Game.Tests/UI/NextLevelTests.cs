@@ -8,8 +8,7 @@ public class NextLevelTests
     private static HudFixture Level(int ordersToShow, int price = 100)
     {
         var f = new HudFixture();
-        LevelFixture.Set(f.Level.Level, "ordersToShowNextLevelButton", ordersToShow);
-        LevelFixture.Set(f.Level.Level, "nextLevelPrice", price);
+        f.Level.Data(f.Level.Level, $$"""{ "ordersToShowNextLevelButton": {{ordersToShow}}, "nextLevelPrice": {{price}} }""");
         return f;
     }
 

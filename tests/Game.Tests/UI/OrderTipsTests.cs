@@ -17,21 +17,23 @@ public class OrderTipsTests
             hud.AddComponent<Canvas>();
             Hud = hud.AddComponent<LevelUIController>();
             Area = Child(hud, "orders").Transform;
-            LevelFixture.Set(Hud, "ordersTipContainer", Area);
-            LevelFixture.Set(Hud, "orderTipTemplate", new Template("tip", _ =>
+            var f = Counters.F;
+            var tip = f.Ref(new Template("tip", _ =>
             {
                 var go = new GameObject("tip");
-                LevelFixture.Set(go.AddComponent<OrderTipContainer>(), "container", Child(go, "items").Transform);
+                Child(go, "items");
+                f.Data(go.AddComponent<OrderTipContainer>(), """{ "container": "#tip/items" }""", go);
                 return go;
             }));
-            LevelFixture.Set(Hud, "orderElementTemplate", new Template("cell", _ =>
+            var cell = f.Ref(new Template("cell", _ =>
             {
                 var go = new GameObject("cell");
-                var cell = go.AddComponent<OrderUIElement>();
-                LevelFixture.Set(cell, "countText", Child(go, "count").AddComponent<Text>());
-                LevelFixture.Set(cell, "icon", Child(go, "icon").AddComponent<Image>());
+                Child(go, "count").AddComponent<Text>();
+                Child(go, "icon").AddComponent<Image>();
+                f.Data(go.AddComponent<OrderUIElement>(), """{ "countText": "#cell/count", "icon": "#cell/icon" }""", go);
                 return go;
             }));
+            f.Data(Hud, $$"""{ "ordersTipContainer": "#hud/orders", "orderTipTemplate": {{tip}}, "orderElementTemplate": {{cell}} }""");
             Counter = Counters.AddCounter("counter");
             Counters.Start();
         }
