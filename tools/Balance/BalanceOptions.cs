@@ -25,6 +25,10 @@ public sealed record BalanceOptions
 
     public int LevelCount => LastLevel - FirstLevel + 1;
 
+    /// <summary>The options as a command line that plays the same games (the report folder and the job count aside).</summary>
+    public string CommandLine => string.Create(CultureInfo.InvariantCulture,
+        $"--seeds {Seeds} --levels {FirstLevel}-{LastLevel} --max-minutes {MaxMinutes}");
+
     /// <summary>The options of a command line, or null with the one thing wrong with it.</summary>
     public static BalanceOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
