@@ -208,13 +208,13 @@ public sealed class TimedOfferTests
         var vip = counters.Single(c => c.IsVip);
         var plain = counters.Single(c => !c.IsVip);
         f.Host.RunSeconds(3);
-        Assert.Empty(vip.Customers);
-        int plainBefore = plain.Customers.Count;
+        // A VIP counter may bring someone by itself on its very first frame (a one-in-ten draw), so count from here.
+        int vipBefore = vip.Customers.Count, plainBefore = plain.Customers.Count;
 
         f.Boosters.ExternalActiveBooster(BoostersController.BoosterType.VIP);
 
-        var customer = Assert.Single(vip.Customers);
-        Assert.True(customer.IsVip);
+        Assert.Equal(vipBefore + 1, vip.Customers.Count);
+        Assert.True(vip.Customers[^1].IsVip);
         Assert.Equal(plainBefore, plain.Customers.Count);
         Assert.Equal(6f, f.Player.MoveSpeed);
         Assert.Equal(1f, f.Player.IncomeCoefficient);
