@@ -137,10 +137,11 @@ LEVELS = {
     ),
     5: dict(
         title='Snowy sundae lodge',
-        sky='#d6e9f8', ground='#eef6fb', floor='#e4defa', tile_a='#f1edff', tile_b='#dcd3f7',
-        wall='#8e7cc3', trim='#ff8fab', street='#d0dbe6', stripe='#ff8fab',
+        sky='#cfe3f5', ground='#dcecf8', floor='#e4defa', tile_a='#f1edff', tile_b='#dcd3f7',
+        wall='#8e7cc3', trim='#ff8fab', street='#aebfd3', stripe='#ffffff',
         prop_far='prop_pine', prop_near='prop_snowman',
-        extra=[],
+        extra=[('frozen pond', [-10.5, -0.3, -15.5], shape('Plane', [9, 1, 5], '#a9d6f0', shadow=False)),
+               ('snow bank', [0, -0.3, 15], shape('Plane', [160, 1, 10], '#f4f9fd', shadow=False))],
         weight=7, single=2, next_price=310, orders_button=6, delay=1.7, queue=3,
         producers=[('potato patch', 'producer_potato_patch', 'potato', -5.2, None),
                    ('milk stand', 'producer_milk_stand', 'milk', -1.9, 120)],
@@ -172,7 +173,8 @@ def pad(name, pos, size, color, icon):
 def sign(name, pos, icon):
     return obj(name, position=pos, components=[{'type': 'FlowObject', 'timeToRotate': 6, 'timeToMove': 1.1, 'deltaMove': 0.12}], children=[
         obj('bubble', components=[{'type': 'SpriteRenderer', 'Sprite': 'hud/bubble', 'Size': [1.305, 1.305], 'Billboard': True}]),
-        obj('icon', position=[0, 0.07, -0.02], components=[{'type': 'SpriteRenderer', 'Sprite': 'icons/' + icon, 'Size': [0.9, 0.9], 'Billboard': True}]),
+        # Raised a little rather than set in front: the sign spins, and only height keeps the icon nearer the camera than its bubble.
+        obj('icon', position=[0, 0.2, 0], components=[{'type': 'SpriteRenderer', 'Sprite': 'icons/' + icon, 'Size': [0.9, 0.9], 'Billboard': True}]),
     ])
 
 
@@ -224,7 +226,9 @@ def shell(n, L):
     out.append(obj('lamp 2', template='prop_lamp', position=[HALF_W + 0.8, 0, -5.3]))
     # The street the customers come along.
     out.append(obj('street', components=[shape('Cube', [60, 0.3, 7], L['street'], [0, -0.17, -7.9], shadow=False), box([60, 0.3, 7], [0, -0.17, -7.9])],
-                   children=[obj('curb', position=[0, 0, -4.75], components=[shape('Cube', [2 * HALF_W + 4, 0.06, 0.25], '#eef1f4', shadow=False)])]))
+                   children=[obj('curb', position=[0, 0, -4.75], components=[shape('Cube', [2 * HALF_W + 4, 0.06, 0.25], '#eef1f4', shadow=False)])]
+                   + [obj('crossing %d' % (i + 1), position=[-3.6 + 0.9 * i, 0, -8.6], components=[shape('Cube', [0.5, 0.02, 2.2], L['stripe'], shadow=False)]) for i in range(9)]
+                   + [obj('lane %d' % (i + 1), position=[-14 + 4 * i, 0, -11.2], components=[shape('Cube', [1.8, 0.02, 0.18], '#ffffff', shadow=False)]) for i in range(8)]))
     # The floor: a check of the level's two tile colours.
     depth = BACK - FRONT
     tiles = []
