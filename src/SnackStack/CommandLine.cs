@@ -33,6 +33,10 @@ public sealed record Options
     public bool Stats { get; init; }
     public bool ResetProgress { get; init; }
     public bool Help { get; init; }
+    public string? DumpState { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public bool Force { get; init; }
 }
 
 /// <summary>Reads the command line into <see cref="Options"/>; every mistake is one message, and the run exits 2.</summary>
@@ -45,7 +49,8 @@ public static class CommandLine
     public const string Usage = """
         usage: snackstack [--data-dir DIR] [--content DIR] [--headless] [--frames N] [--game-seconds S]
                           [--bot] [--seed N] [--ads POLICY] [--screenshot FILE.png] [--stats]
-                          [--reset-progress] [--help]
+                          [--reset-progress] [--dump-state FILE.json] [--record FILE]
+                          [--replay FILE [--force]] [--help]
 
           (no options)          play in a window, resuming the saved game
           --data-dir DIR        where the save, the log and analytics live
@@ -61,6 +66,14 @@ public static class CommandLine
           --screenshot FILE     in a window, save the last frame as a PNG before exiting
           --stats               print one JSON line of figures on exit
           --reset-progress      start a new game (the old save is kept as a backup beside it)
+          --dump-state FILE     when the run ends write the scene and the save as one JSON document
+                                (in the window F12 also writes one, numbered: FILE-1.json, FILE-2.json...)
+          --record FILE         record the session (its seed, content, starting save and every frame's
+                                input) so that it can be played again exactly; for bug reports
+          --replay FILE         play a recording again, from its starting save in a fresh data folder
+                                (a new one under the system's temp folder unless --data-dir names an
+                                empty one); headless as fast as possible, or in the window
+          --force               replay even though the content differs from the recording's
           --help                show this text
 
         controls in the window:
@@ -92,6 +105,10 @@ public static class CommandLine
     private static readonly Option<bool> Stats = new("--stats");
     private static readonly Option<bool> ResetProgress = new("--reset-progress");
     private static readonly Option<bool> Help = new("--help", "-h");
+    private static readonly Option<string> DumpState = new("--dump-state") { CustomParser = JsonFile };
+    private static readonly Option<string> Record = new("--record") { CustomParser = RecordingFile };
+    private static readonly Option<string> Replay = new("--replay") { CustomParser = ExistingRecording };
+    private static readonly Option<bool> Force = new("--force");
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -104,7 +121,7 @@ public static class CommandLine
         // The library's own help, version and directives would answer in words of their own; the game has its usage text.
         root.Options.Clear();
         root.Directives.Clear();
-        foreach (var option in new Option[] { DataDir, Content, Headless, Frames, GameSeconds, Bot, Seed, Ads, Screenshot, Stats, ResetProgress, Help })
+        foreach (var option in new Option[] { DataDir, Content, Headless, Frames, GameSeconds, Bot, Seed, Ads, Screenshot, Stats, ResetProgress, Help, DumpState, Record, Replay, Force })
             root.Options.Add(option);
         return root;
     }
@@ -131,13 +148,51 @@ public static class CommandLine
             Stats = result.GetValue(Stats),
             ResetProgress = result.GetValue(ResetProgress),
             Help = result.GetValue(Help),
+            DumpState = result.GetValue(DumpState),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
+            Force = result.GetValue(Force),
         };
         if (result.GetResult(Seed) != null) o = o with { Seed = result.GetValue(Seed), SeedGiven = true };
         error = null;
         if (o.Help) return o;
-        if (o.Headless && o.Frames == null && o.GameSeconds == null) error = "--headless needs --frames or --game-seconds";
+        if (o.Replay != null) error = ReplayConflict(result);
+        else if (o.Force) error = "--force belongs to --replay";
+        if (error != null) return null;
+        if (o.Headless && o.Frames == null && o.GameSeconds == null && o.Replay == null) error = "--headless needs --frames or --game-seconds";
         else if (o.Headless && o.Screenshot != null) error = "--screenshot needs a window (leave out --headless)";
         return error == null ? o : null;
+    }
+
+    // A replay plays what its recording says: the seed, the autoplayer, the ads and the length are the recording's.
+    private static string? ReplayConflict(ParseResult result)
+    {
+        foreach (var option in new Option[] { Record, Seed, Bot, Ads, Frames, GameSeconds, ResetProgress })
+            if (result.GetResult(option) is { Implicit: false })
+                return $"--replay plays the recording as it was; leave out {option.Name}";
+        return null;
+    }
+
+    private static string JsonFile(ArgumentResult r)
+    {
+        string value = NonEmpty(r, "a FILE.json", out bool ok);
+        if (ok && !value.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) r.AddError("--dump-state needs a FILE.json");
+        else if (ok && Directory.Exists(value)) r.AddError($"--dump-state: '{value}' is a folder");
+        return value;
+    }
+
+    private static string RecordingFile(ArgumentResult r)
+    {
+        string value = NonEmpty(r, "a file", out bool ok);
+        if (ok && Directory.Exists(value)) r.AddError($"--record: '{value}' is a folder");
+        return value;
+    }
+
+    private static string ExistingRecording(ArgumentResult r)
+    {
+        string value = NonEmpty(r, "a recording", out bool ok);
+        if (ok && !File.Exists(value)) r.AddError($"--replay: no file '{value}'");
+        return value;
     }
 
     private static string? Token(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : null;

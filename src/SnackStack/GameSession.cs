@@ -9,7 +9,7 @@ namespace SnackStack;
 /// comes first (silent sound and recorded haptics headless; the window's sound player and camera shake on
 /// the desktop), then the game is wired over it once.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed partial class GameSession : IDisposable
 {
     private readonly Options options;
     private readonly ILog log;
@@ -33,6 +33,7 @@ public sealed class GameSession : IDisposable
         ads = CreateAds(options, log);
         ads.Attach(World);
         appInfo = AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir);
+        RememberStartingSave();
     }
 
     /// <summary>Wires the game over the platform of this run; once, before any scene loads.</summary>
@@ -40,6 +41,7 @@ public sealed class GameSession : IDisposable
     {
         Services = new SessionServices(prefs, analytics, ads, haptics, new DesktopLinkOpener(log), appInfo, sound);
         Save = Composition.Configure(World, Library, Services);
+        UseSessionClock();
     }
 
     /// <summary>The simulated ad network as <c>--ads</c> asks: every ad watched, closed early, never loaded, or no network at all.</summary>
@@ -62,6 +64,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The saved game, once the run has wired the game (<see cref="Run"/>).</summary>
     public SnackStack.Game.SaveDataManager Save { get; private set; } = null!;
 
+    /// <summary>Stands between the window's input and the game, when a test scripts the player.</summary>
+    internal Func<IInputSource, IInputSource>? WindowInput { get; init; }
+
     /// <summary>The check of every picture of the content, when one was started for a run without a window.</summary>
     public Task<ContentError?>? ArtCheck { get; init; }
 
@@ -79,11 +84,13 @@ public sealed class GameSession : IDisposable
         if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            // A session recorded in the window had a quit on its pause panel; its replay has the same panel.
+            if (Replay?.Header.Window == true) BindLifetime(new AppLifetime());
             Configure(new SilentSoundPlayer(), new RecordingHaptics());
             // Nothing is played (or saved) on content that will be refused.
             if ((ArtCheck ?? ContentFiles.CheckArt(Library.Root)).Result is { } artError) return ContentFailure(stderr, artError);
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            return RunHeadless(clock, stdout, stderr);
+            return Replay != null ? RunReplayHeadless(clock, stdout, stderr) : RunHeadless(clock, stdout, stderr);
         }
         return RunWindow(clock, stdout, stderr);
     }
@@ -101,17 +108,32 @@ public sealed class GameSession : IDisposable
     private int RunHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var host = new HeadlessHost(World) { FailOnError = false };
+        if (!StartRecording(host, window: false, stderr)) return Launcher.ExitBadArguments;
         double startupMs = clock.Elapsed.TotalMilliseconds;
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
-        while (!LimitReached())
+        string ending = "crash";
+        try
         {
-            stats.Begin();
-            host.Step();
-            stats.End();
-            if (World.Scenes.FatalError != null) return ContentFailure(stderr);
+            while (!LimitReached())
+            {
+                stats.Begin();
+                host.Step();
+                stats.End();
+                if (World.Scenes.FatalError != null)
+                {
+                    ending = "content";
+                    return ContentFailure(stderr);
+                }
+            }
+            ending = "quit";
+        }
+        finally
+        {
+            StopRecording(ending);
         }
         wall.Stop();
+        SnapshotAtEnd(stderr);
         if (options.Stats) stdout.WriteLine(Figures(stats, wall.Elapsed.TotalSeconds, startupMs).ToJson());
         return Launcher.ExitOk;
     }
@@ -126,14 +148,18 @@ public sealed class GameSession : IDisposable
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
         }
         appInfo.ScreenRefreshRate = frontend.MonitorRefreshRate;
-        World.Injector.Bind(frontend.Lifetime);
+        BindLifetime(frontend.Lifetime);
         Configure(frontend.Sound, frontend.Haptics);
         using (frontend)
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
-            var host = new GameHost(World, frontend);
+            var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend);
+            IInputSource input = WindowInput?.Invoke(frontend) ?? frontend;
+            if (Replay == null) World.InputSource = input;
+            if (!StartRecording(input, window: true, stderr)) return Launcher.ExitBadArguments;
             double startupMs = 0;
             host.FirstFrameDrawn += () => startupMs = GameHost.ProcessUptimeMs();
+            SnapshotOnF12();
             bool contentFailed = false;
             host.ShouldStop = () =>
             {
@@ -141,9 +167,20 @@ public sealed class GameSession : IDisposable
                 return contentFailed || LimitReached();
             };
             var wall = Stopwatch.StartNew();
-            host.Run();
+            string ending = "crash";
+            try
+            {
+                host.Run();
+                ending = "quit";
+            }
+            finally
+            {
+                StopRecording(ending);
+            }
             wall.Stop();
+            if (Replay != null) EndReplay(stderr);
             if (contentFailed) return ContentFailure(stderr);
+            SnapshotAtEnd(stderr);
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
             if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases).ToJson());
@@ -151,6 +188,8 @@ public sealed class GameSession : IDisposable
             return Launcher.ExitOk;
         }
     }
+
+    private void BindLifetime(IAppLifetime lifetime) => World.Injector.Bind(lifetime);
 
     /// <summary>Ends the run after the frame in progress, as reaching its limit does; safe from any thread.</summary>
     public void RequestStop() => stopRequested = true;

@@ -14,7 +14,9 @@ public static class Launcher
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, opened: null);
 
     /// <param name="opened">Sees the save once it is open, before the game runs; tests make its disk fail there.</param>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<FilePreferences>? opened)
+    /// <param name="windowInput">Stands between the window's input and the game; tests script a player there.</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<FilePreferences>? opened,
+        Func<IInputSource, IInputSource>? windowInput = null)
     {
         var clock = Stopwatch.StartNew();
         var options = CommandLine.Parse(args, out var error);
@@ -36,6 +38,8 @@ public static class Launcher
             stderr.WriteLine($"snackstack: content folder not found: {contentDir}");
             return ExitBadContent;
         }
+        Recording? recording = null;
+        if (options.Replay != null && ReplaySetup.Prepare(options, contentDir, stderr, out options, out recording) is { } refused) return refused;
         var folder = DataFolder.Resolve(options.DataDir);
         if (!folder.Ok)
         {
@@ -50,6 +54,7 @@ public static class Launcher
         var alerts = TextWriter.Synchronized(stderr);
         void Say(string line) => alerts.WriteLine($"snackstack: {line}");
         if (options.ResetProgress && ResetProgress(folder.Path, log, Say) is { } failed) return failed;
+        if (recording != null && !ReplaySetup.WriteStartingSave(folder.Path, recording, log, stderr)) return ExitNotSaved;
 
         // Window or headless, the disk is written by a thread of its own (temp file, sync, rename; the newest
         // save wins): every change is handed to it at once, no frame waits for it, and closing waits for it.
@@ -69,7 +74,7 @@ public static class Launcher
         int code;
         try
         {
-            using var session = new GameSession(options, contentDir, folder.Path, prefs, log) { ArtCheck = artCheck };
+            using var session = new GameSession(options, contentDir, folder.Path, prefs, log) { ArtCheck = artCheck, Replay = recording, WindowInput = windowInput };
             using var stop = StopSignals.Register(session.RequestStop);
             code = session.Run(clock, stdout, stderr);
         }

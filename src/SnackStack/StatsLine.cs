@@ -62,7 +62,8 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
           .Append(",\"max\":").Append(stats.Max.ToString("0.###", ci)).Append('}');
     }
 
-    private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+    // Escaped as the serializer would, without starting the serializer for one string at the end of a run.
+    private static string Quote(string s) => $"\"{System.Text.Json.JsonEncodedText.Encode(s)}\"";
 
     /// <summary>Peak resident memory of this process (VmHWM on Linux), in megabytes.</summary>
     public static double PeakRssMb()

@@ -152,7 +152,7 @@ public sealed partial class Autoplayer
             return;
         }
         // The button showing the dish the errand is for, else the first one.
-        var wanted = cookFor == null ? null : level?.VaultManager?.GetRecipeByOutput(cookFor);
+        var wanted = RecipeTowards(cookFor);
         var wantedIcon = wanted == null ? null : ProduceUIController.RecipeIcon(wanted);
         var pick = buttons.Find(b => wantedIcon != null && wantedIcon.Equals(b.Icon?.Sprite)) ?? buttons[0];
         pick.Button?.Click();

@@ -39,8 +39,8 @@ public sealed class SaveDataManager
         this.log = log;
     }
 
-    /// <summary>The clock behind the rate-us default; tests set their own.</summary>
-    public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
+    /// <summary>The clock behind the rate-us panel; tests set their own, and a recorded or replayed session its game-time clock.</summary>
+    public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
     public int Money { get => preferences.GetInt(MONEY, 0); set => SetInt(MONEY, value); }
 

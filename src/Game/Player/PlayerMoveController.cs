@@ -51,8 +51,16 @@ public sealed partial class PlayerMoveController : Component, IStorable
         Stack.Show();
         Stack.Rebuild(Store);
         Hints.Rebuild();
+        // Items carried over from a save are hinted before the stations register; each station that
+        // registers (at start, or bought later) may add a hint for what the player already carries.
+        if (levelController != null) levelController.OnChangeConvertors += Hints.Rebuild;
         Stop();
         IsCanMove = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (levelController != null) levelController.OnChangeConvertors -= Hints.Rebuild;
     }
 
     protected override void Start() => CheckAndOpenNextLevel(Save.Money);

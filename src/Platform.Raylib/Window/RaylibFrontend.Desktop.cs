@@ -19,6 +19,7 @@ public sealed partial class RaylibFrontend
     private readonly HashSet<KeyboardKey> wentDown = new();
     // The windowed placement, kept while full screen so that leaving it (or the next run) gets it back.
     private WindowPlacement? windowed;
+    private PlacementKeeper? placementKeeper;
 
     /// <summary>Quit asked for by Ctrl+Q or by the game; the run ends as when the close button is pressed.</summary>
     public IAppLifetime Lifetime => lifetime;
@@ -65,15 +66,32 @@ public sealed partial class RaylibFrontend
         ClearWindowState(ConfigFlags.HiddenWindow);
         windowed = placement with { FullScreen = false };
         if (placement.FullScreen) ToggleFullScreen();
+        placementKeeper = new PlacementKeeper(placement);
     }
 
     /// <summary>Remembers the window for the next run (called as it closes).</summary>
     private void RememberPlacement()
     {
         if (!options.FitToScreen || !IsWindowReady()) return;
+        var now = CurrentPlacement();
+        now.Save(options.DataDir, log);
+        placementKeeper?.Written(now);
+    }
+
+    /// <summary>Remembers the window also while the game runs, once a resize or move has settled: a crash keeps it.</summary>
+    private void KeepPlacement()
+    {
+        if (placementKeeper == null || !IsWindowReady()) return;
+        var now = CurrentPlacement();
+        if (placementKeeper.ShouldWrite(now, GetTime())) now.Save(options.DataDir, log);
+    }
+
+    /// <summary>The placement to remember: the windowed rectangle (the one left for full screen) and whether full screen is on.</summary>
+    private WindowPlacement CurrentPlacement()
+    {
         bool full = IsFullScreen;
         var rect = full && windowed != null ? windowed : CurrentWindowed();
-        (rect with { FullScreen = full }).Save(options.DataDir, log);
+        return rect with { FullScreen = full };
     }
 
     private static WindowPlacement CurrentWindowed()

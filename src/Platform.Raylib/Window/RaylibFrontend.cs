@@ -212,6 +212,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         ApplyFrameSettings();
         EndDrawing();
+        KeepPlacement();
         Sound.Update();
         LetGoOfUnusedTextures();
         TidyAfterLoading();

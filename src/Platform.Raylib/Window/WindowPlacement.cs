@@ -70,7 +70,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
-    /// <summary>Writes the placement beside the save: a temporary file renamed over the old one, so it is never torn.</summary>
+    /// <summary>
+    /// Writes the placement beside the save as the save is written: a temporary file synced to disk and renamed
+    /// over the old one, then the folder synced, so it is never torn nor lost to a crash.
+    /// </summary>
     public bool Save(string? dataDir, ILog log)
     {
         if (string.IsNullOrEmpty(dataDir)) return false;
@@ -79,8 +82,13 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             var file = new PlacementFile { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen };
-            File.WriteAllText(temp, JsonSerializer.Serialize(file, PlacementJson.Default.PlacementFile));
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, file, PlacementJson.Default.PlacementFile);
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, path, overwrite: true);
+            FolderSync.Sync(dataDir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 
@@ -70,8 +71,14 @@ internal static class CompiledAccess
         return m.CreateDelegate<Func<object, object?>>();
     }
 
+    // One per type: every plan that makes an Image shares one compiled constructor, so a level with hundreds
+    // of panels compiles a few dozen small methods instead of a few hundred.
+    private static readonly ConcurrentDictionary<Type, Func<object>> constructors = new();
+
     /// <summary>Calls the type's parameterless constructor; a struct comes as its default value, boxed.</summary>
-    public static Func<object> Constructor(Type type)
+    public static Func<object> Constructor(Type type) => constructors.GetOrAdd(type, CompileConstructor);
+
+    private static Func<object> CompileConstructor(Type type)
     {
         var m = NewMethod("new_" + type.Name, typeof(object), type);
         var il = m.GetILGenerator();

@@ -15,6 +15,13 @@ public sealed class GameRandom
         s0 = SplitMix(ref x); s1 = SplitMix(ref x); s2 = SplitMix(ref x); s3 = SplitMix(ref x);
     }
 
+    /// <summary>Where the stream stands: a state snapshot puts it back after reading properties that draw.</summary>
+    internal (ulong, ulong, ulong, ulong) State
+    {
+        get => (s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = value;
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -30,11 +30,13 @@ public sealed class World
         Tweens = new TweenManager(this);
         render = new RenderRegistry(this);
         // The frame order: at each point of the frame the systems run in this order.
-        Systems = [ui, screenKeys, Physics, Navigation, Sequences, Tweens, render];
+        systems = [ui, screenKeys, Physics, Navigation, Sequences, Tweens, render];
         Injector.Bind(this);
         Injector.Bind(Log);
     }
 
+    // Looped over directly: the frame visits every system four times.
+    private readonly WorldSystem[] systems;
     internal readonly UiSystem ui;
     internal readonly ScreenKeys screenKeys;
     internal readonly RenderRegistry render;
@@ -52,7 +54,7 @@ public sealed class World
     public NavigationSystem Navigation { get; }
 
     /// <summary>Every system of the world, in frame order.</summary>
-    public IReadOnlyList<WorldSystem> Systems { get; }
+    public IReadOnlyList<WorldSystem> Systems => systems;
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Shuffle the order within each lifecycle pass (the headless host does, from the seed).</summary>
@@ -116,8 +118,8 @@ public sealed class World
         TimeExact += dt;
         InputSource?.Poll(Input);
         Input.BeginFrame();
-        var systems = Systems;
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
+        var systems = this.systems;
+        for (int i = 0; i < systems.Length; i++) systems[i].AfterInput();
         InputPolled?.Invoke();
 
         Lifecycle.FlushStarts();
@@ -128,17 +130,17 @@ public sealed class World
             FixedStepCount++;
             InFixedStep = true;
             Lifecycle.RunFixedUpdate();
-            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
+            for (int i = 0; i < systems.Length; i++) systems[i].FixedStep();
             InFixedStep = false;
             Lifecycle.FlushStarts();
         }
         Lifecycle.RunUpdate();
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate(dt);
+        for (int i = 0; i < systems.Length; i++) systems[i].AfterUpdate(dt);
         Lifecycle.RunLateUpdate();
         Scenes.Tick();
         Lifecycle.ProcessDestroyed();
         Scenes.ActivateIfReady();
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame(dt);
+        for (int i = 0; i < systems.Length; i++) systems[i].AfterFrame(dt);
         AfterFrame?.Invoke();
     }
 

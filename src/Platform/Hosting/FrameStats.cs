@@ -10,21 +10,31 @@ public sealed class FrameStats
 
     public void Begin() => watch.Restart();
 
-    public void End() => samples.Add((float)watch.Elapsed.TotalMilliseconds);
+    public void End() => Add((float)watch.Elapsed.TotalMilliseconds);
 
     /// <summary>Adds a time measured elsewhere.</summary>
-    public void Add(float milliseconds) => samples.Add(milliseconds);
+    public void Add(float milliseconds)
+    {
+        samples.Add(milliseconds);
+        sorted = null;
+    }
 
     public int Count => samples.Count;
+
+    // Sorted once for all the percentiles of a line: a long run has hundreds of thousands of frames.
+    private float[]? sorted;
 
     public float Percentile(double p)
     {
         if (samples.Count == 0) return 0;
-        var sorted = samples.ToArray();
-        Array.Sort(sorted);
+        if (sorted == null)
+        {
+            sorted = samples.ToArray();
+            Array.Sort(sorted);
+        }
         int idx = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
         return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
     }
 
-    public float Max => samples.Count == 0 ? 0 : samples.Max();
+    public float Max => Percentile(100);
 }

@@ -178,6 +178,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every key of the save with its value, as the game sees it now (a copy, for a state snapshot).</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries() => values.ToList();
+
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 

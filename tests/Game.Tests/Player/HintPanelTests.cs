@@ -117,17 +117,15 @@ public class HintPanelTests
     }
 
     [Fact]
-    public void After_a_restart_the_panel_shows_station_hints_only_once_the_store_changes()
+    public void After_a_restart_the_panel_shows_the_station_hints_for_the_carried_items_before_the_store_changes()
     {
         var k = Build();
         k.F.Player.AddToStore(k.F.Tomato, 1, null);
+        var before = k.Tips();
 
         var again = Build(k.F.Prefs);
-        Assert.Empty(again.Tips());
-        Assert.False(again.Panel.ActiveSelf);
-
-        again.F.Player.AddToStore(again.F.Tomato, 1, null);
         Assert.Single(again.Tips());
+        Assert.Equal(before, again.Tips());
         Assert.True(again.Panel.ActiveSelf);
     }
 }
