@@ -120,7 +120,7 @@ LEVELS = {
     ),
     4: dict(
         title='City bakery',
-        sky='#c9d6ea', ground='#c7c9d1', floor='#f2e2c4', tile_a='#fbf0da', tile_b='#ead3ad',
+        sky='#c9d6ea', ground='#b4bac6', floor='#f2e2c4', tile_a='#fbf0da', tile_b='#ead3ad',
         wall='#c0704f', trim='#2a9d8f', street='#9aa3ad', stripe='#ffffff',
         prop_far='prop_house', prop_near='prop_planter',
         extra=[],
@@ -218,20 +218,22 @@ def shell(n, L):
     for name, pos, s in L['extra']:
         out.append(obj(name, position=pos, components=[s]))
     # Surroundings: a ring of the level's big props beyond the walls, the small ones by the street.
-    far = [(-10.5, 2), (10.5, 2.5), (-11, 7.5), (11, 8), (-6, 12), (0, 12.5), (6, 12), (-12, -3), (12, -3.5), (-16, 10), (16, 10), (-17, 3), (17, 3)]
+    far = [(-10.5, 2), (10.5, 2.5), (-11, 7.5), (11, 8), (-6, 12), (0, 12.5), (6, 12), (-12, -3), (12, -3.5), (-16, 10), (16, 10), (-17, 3), (17, 3),
+           (-22, 7), (22, 7), (-24, 0), (24, 0), (-21, 13), (21, 13), (-27, 9), (27, 9), (-29, 2), (29, 2)]
     for i, (x, z) in enumerate(far):
-        rot = [0, 180, 0] if L['prop_far'] == 'prop_house' and z > 10 else ([0, 90 if x < 0 else -90, 0] if L['prop_far'] == 'prop_house' else [0, (i * 47) % 360, 0])
+        # Houses face the street; trees and the like turn every which way.
+        rot = [0, 0, 0] if L['prop_far'] == 'prop_house' else [0, (i * 47) % 360, 0]
         out.append(obj('%s %d' % (L['prop_far'][5:], i + 1), template=L['prop_far'], position=[x, 0, z], rotation=rot))
-    near = [(-9.5, -6.2), (9.2, -6.5), (-13.5, -9), (13.5, -9.5)]
+    near = [(-9.5, -6.2), (9.2, -6.5), (-13.5, -9), (13.5, -9.5), (-19, -6.5), (19, -6.5), (-24, -9), (24, -9.5)]
     for i, (x, z) in enumerate(near):
         out.append(obj('%s %d' % (L['prop_near'][5:], i + 1), template=L['prop_near'], position=[x, 0, z], rotation=[0, 20 * i, 0]))
     out.append(obj('lamp 1', template='prop_lamp', position=[-HALF_W - 0.8, 0, -5.3]))
     out.append(obj('lamp 2', template='prop_lamp', position=[HALF_W + 0.8, 0, -5.3]))
     # The street the customers come along.
-    out.append(obj('street', components=[shape('Cube', [60, 0.3, 7], L['street'], [0, -0.17, -7.9], shadow=False), box([60, 0.3, 7], [0, -0.17, -7.9])],
+    out.append(obj('street', components=[shape('Cube', [220, 0.3, 7], L['street'], [0, -0.17, -7.9], shadow=False), box([220, 0.3, 7], [0, -0.17, -7.9])],
                    children=[obj('curb', position=[0, 0, -4.75], components=[shape('Cube', [2 * HALF_W + 4, 0.06, 0.25], '#eef1f4', shadow=False)])]
                    + [obj('crossing %d' % (i + 1), position=[-3.6 + 0.9 * i, 0, -8.6], components=[shape('Cube', [0.5, 0.02, 2.2], L['stripe'], shadow=False)]) for i in range(9)]
-                   + [obj('lane %d' % (i + 1), position=[-14 + 4 * i, 0, -11.2], components=[shape('Cube', [1.8, 0.02, 0.18], '#ffffff', shadow=False)]) for i in range(8)]))
+                   + [obj('lane %d' % (i + 1), position=[-30 + 4 * i, 0, -11.2], components=[shape('Cube', [1.8, 0.02, 0.18], '#ffffff', shadow=False)]) for i in range(16)]))
     # The floor: a check of the level's two tile colours.
     depth = BACK - FRONT
     tiles = []
