@@ -34,6 +34,7 @@ work="$(mktemp -d /tmp/snackstack-window-bench.XXXXXX)"
 xvfb_pid=""
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 
 echo "building the baseline and the game..." >&2
 cp -r "$baseline_src" "$work/baseline"

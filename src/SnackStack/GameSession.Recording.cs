@@ -84,6 +84,8 @@ public sealed partial class GameSession
         replayInput = new ReplayInput(World, recording, ads);
         World.InputSource = replayInput;
         World.Scenes.SceneActivated += CheckActivation;
+        // However long a level takes to build here, it comes up on the frame it came up on in the session.
+        World.Scenes.HoldActivation = _ => activationsSeen < recording.Activations.Count && World.FrameCount < recording.Activations[activationsSeen].Frame;
         return replayInput;
     }
 
@@ -103,6 +105,9 @@ public sealed partial class GameSession
     private int RunReplayHeadless(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var replay = StartReplay();
+        // Drawing lays the interface out and orders its canvases, which decides what a click hits: a session
+        // from the window is replayed with that done after every frame, where the window drew.
+        var drawnUi = Replay!.Header.Window ? World.Ui() : null;
         double startupMs = clock.Elapsed.TotalMilliseconds;
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
@@ -110,6 +115,7 @@ public sealed partial class GameSession
         {
             stats.Begin();
             World.Step(replay.Advance());
+            drawnUi?.BuildDrawList();
             stats.End();
             if (World.Scenes.FatalError != null) return ContentFailure(stderr);
         }

@@ -22,6 +22,14 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Seeds_may_be_a_range_to_play_some_again()
+    {
+        var options = BalanceOptions.Parse(["--seeds", "9-12"], out _);
+        Assert.Equal((9, 12, 4), (options!.FirstSeed, options.LastSeed, options.Seeds));
+        Assert.Equal((1, 5), (BalanceOptions.Parse(["--seeds", "5"], out _)!.FirstSeed, BalanceOptions.Parse(["--seeds", "5"], out _)!.LastSeed));
+    }
+
+    [Fact]
     public void One_level_may_be_given_alone()
     {
         var options = BalanceOptions.Parse(["--levels", "3"], out _);
@@ -37,6 +45,8 @@ public class OptionsTests
     [InlineData("--levels", "0-3")]
     [InlineData("--levels", "1-2-3")]
     [InlineData("--levels", "1-")]
+    [InlineData("--seeds", "5-2")]
+    [InlineData("--seeds", "1-10001")]
     [InlineData("--jobs", "0")]
     [InlineData("--max-minutes", "601")]
     [InlineData("--colour", "red")]

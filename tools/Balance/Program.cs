@@ -63,7 +63,7 @@ public static class Program
             {
                 var bar = ctx.AddTask($"{options.Seeds} seeds × levels {options.FirstLevel}-{options.LastLevel}", maxValue: options.Seeds * options.LevelCount);
                 var parallel = new ParallelOptions { MaxDegreeOfParallelism = options.Jobs };
-                Parallel.For(1, options.Seeds + 1, parallel, seed =>
+                Parallel.For(options.FirstSeed, options.LastSeed + 1, parallel, seed =>
                 {
                     var run = new SeedRun(seed, options, content);
                     run.LevelDone += () => bar.Increment(1);

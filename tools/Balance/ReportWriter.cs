@@ -17,8 +17,9 @@ public static class ReportWriter
         Directory.CreateDirectory(dir);
         var md = new StringBuilder();
         md.AppendLine("# Balance report").AppendLine();
-        md.AppendLine($"{options.Seeds} seeds (1 to {options.Seeds}), levels {options.FirstLevel} to {options.LastLevel}, each game from a fresh save at level {options.FirstLevel}, " +
-            $"played by the autoplayer headless; {options.Jobs} at once, {wall.TotalSeconds:0.0} wall seconds. " +
+        md.AppendLine($"`tools/balance.sh {options.CommandLine}`, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC.").AppendLine();
+        md.AppendLine($"{options.Seeds} seeds ({options.FirstSeed} to {options.LastSeed}), levels {options.FirstLevel} to {options.LastLevel}, each game from a fresh save at level {options.FirstLevel}, " +
+            $"played by the autoplayer headless; {Math.Min(options.Jobs, options.Seeds)} at once, {wall.TotalSeconds:0.0} wall seconds. " +
             $"Times are game minutes:seconds from the level's start (the world's clock, which stands still under an ad); " +
             $"a level not finished in {options.MaxMinutes} game minutes is given up. Spread: quartiles and the lowest and highest seed. " +
             "Orders and money are over the seeds that finished the level.");

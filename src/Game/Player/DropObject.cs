@@ -37,7 +37,12 @@ public sealed class DropObject : Drop
     /// <summary>Raised when the object is sent to a receiver.</summary>
     public event Action? OnCollect;
 
-    protected override void Awake() => DropCount = presetDropCount;
+    protected override void Awake()
+    {
+        DropCount = presetDropCount;
+        // Only a flying object has anything to do in a frame; a coin pile holds hundreds at rest.
+        UpdateRests = targetPlayer == null;
+    }
 
     /// <summary>Puts the object at rest in a spot: it appears at <paramref name="startPos"/>, grows in and glides to <paramref name="pos"/>.</summary>
     public void Freeze(Vector3 startPos, Vector3 pos)
@@ -97,6 +102,7 @@ public sealed class DropObject : Drop
         if (owner != null) currentOwner = owner;
         newTarget.AddToStore(DropInfo, count, currentOwner);
         targetPlayer = newTarget;
+        UpdateRests = false;
     }
 
     protected override void Update()
@@ -106,6 +112,7 @@ public sealed class DropObject : Drop
         {
             // The receiver has its items already; with nobody to fly to, the object just goes.
             targetPlayer = null;
+            UpdateRests = true;
             World.Destroy(GameObject);
             return;
         }
@@ -114,6 +121,7 @@ public sealed class DropObject : Drop
         if (Vector3.Distance(position, target) <= removeDistance)
         {
             targetPlayer = null;
+            UpdateRests = true;
             World.Destroy(GameObject);
             return;
         }

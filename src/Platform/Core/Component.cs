@@ -23,6 +23,7 @@ public abstract class Component
     internal bool Removed;
     internal bool lacksService;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal bool updateResting;
 
     /// <summary>Whether this component takes part in the frame (its object must be active too).</summary>
     public bool Enabled
@@ -38,6 +39,23 @@ public abstract class Component
     }
 
     public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// True while this component's Update has nothing to do: the frame steps over it without calling it, and
+    /// it keeps its place in the order for when it has work again. For components of which there are many
+    /// and most wait (the items resting in a pile of coins); only say true when Update would return at once.
+    /// </summary>
+    protected bool UpdateRests
+    {
+        get => updateResting;
+        set
+        {
+            if (updateResting == value) return;
+            updateResting = value;
+            if (GameObject?.Registered == true && GameObject.World != null)
+                GameObject.World.Lifecycle.OnUpdateRestingChanged(this);
+        }
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -125,6 +125,8 @@ internal sealed class Lifecycle
         Call(c, "OnDisable", static x => x.OnDisable());
     }
 
+    public void OnUpdateRestingChanged(Component c) => updates.RestingChanged(c);
+
     public void OnComponentAdded(Component c)
     {
         c.lacksService = !world.Injector.InjectInto(c);

@@ -52,6 +52,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneActivated;
 
+    /// <summary>Holds a built scene back while it answers true: a replay brings each level up on the frame its recording did.</summary>
+    public Func<string, bool>? HoldActivation { get; set; }
+
     public bool Exists(string name) => Provider?.Exists(name) ?? false;
 
     /// <summary>Starts building a scene in the background; the current scene keeps running meanwhile.</summary>
@@ -89,7 +92,7 @@ public sealed class SceneManager
     internal void ActivateIfReady()
     {
         var op = pending;
-        if (op?.built == null || !op.AllowSceneActivation) return;
+        if (op?.built == null || !op.AllowSceneActivation || HoldActivation?.Invoke(op.SceneName) == true) return;
         pending = null;
         Activate(op);
     }

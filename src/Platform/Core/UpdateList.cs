@@ -14,6 +14,9 @@ internal sealed class UpdateList
     private static readonly ConcurrentDictionary<(Type, Kind), bool> overrides = new();
     private readonly Kind kind;
     private readonly List<Component?> items = new();
+    // Beside each item, whether it rests (its Update has nothing to do): the pass steps over it without
+    // touching the component, and it keeps its place in the order.
+    private readonly List<bool> resting = new();
     private bool holes;
 
     public UpdateList(Kind kind) => this.kind = kind;
@@ -27,6 +30,14 @@ internal sealed class UpdateList
         if (slot >= 0) return;
         slot = items.Count;
         items.Add(c);
+        resting.Add(kind == Kind.Update && c.updateResting);
+    }
+
+    /// <summary>Takes up whether the component's Update rests now (<see cref="Component.UpdateRests"/>).</summary>
+    public void RestingChanged(Component c)
+    {
+        int slot = SlotOf(c);
+        if (slot >= 0) resting[slot] = c.updateResting;
     }
 
     public void Remove(Component c)
@@ -34,6 +45,7 @@ internal sealed class UpdateList
         ref int slot = ref SlotOf(c);
         if (slot < 0) return;
         items[slot] = null;
+        resting[slot] = false;
         slot = -1;
         holes = true;
     }
@@ -43,6 +55,7 @@ internal sealed class UpdateList
         int n = items.Count;
         for (int i = 0; i < n; i++)
         {
+            if (resting[i]) continue;
             var c = items[i];
             if (c == null) continue;
             try { call(c); }
@@ -59,10 +72,12 @@ internal sealed class UpdateList
             var c = items[r];
             if (c == null) continue;
             items[w] = c;
+            resting[w] = resting[r];
             SlotOf(c) = w;
             w++;
         }
         items.RemoveRange(w, items.Count - w);
+        resting.RemoveRange(w, resting.Count - w);
         holes = false;
     }
 

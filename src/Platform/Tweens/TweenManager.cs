@@ -106,15 +106,18 @@ public sealed partial class TweenManager : WorldSystem
     }
 
     // Done and nested tweens leave the list; order is kept so tweens of one value apply in creation order.
+    // Most frames nothing ends: the list is only rewritten from the first tween that left it.
     private void RemoveFinished()
     {
-        int w = 0;
-        for (int r = 0; r < running.Count; r++)
+        int n = running.Count, w = 0;
+        while (w < n && IsRoot(running[w])) w++;
+        if (w == n) return;
+        for (int r = w + 1; r < n; r++)
         {
             var t = running[r];
             if (!IsRoot(t)) continue;
             running[w++] = t;
         }
-        running.RemoveRange(w, running.Count - w);
+        running.RemoveRange(w, n - w);
     }
 }

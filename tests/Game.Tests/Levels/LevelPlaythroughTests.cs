@@ -17,7 +17,7 @@ public partial class LevelPlaythroughTests
     public static TheoryData<int, int> LevelsAndSeeds()
     {
         var data = new TheoryData<int, int>();
-        foreach (int level in new[] { 2, 3, 4, 5 })
+        foreach (int level in new[] { 1, 2, 3, 4, 5 })
             foreach (int seed in new[] { 1, 2, 3 })
                 data.Add(level, seed);
         return data;

@@ -106,7 +106,8 @@ public class LevelOneTutorialTests
         var tutorial = game.Find<TutorialController>();
         var bot = Autoplayer.Attach(game.World);
 
-        Assert.True(game.Host.RunUntil(() => !tutorial.IsAlive || tutorial.CurrentStepIndex >= 8 && !tutorial.IsRunning || game.ActiveScene != "Level 1", 600f),
+        // The last step waits for the next level's price: up to the level's twenty minutes.
+        Assert.True(game.Host.RunUntil(() => !tutorial.IsAlive || tutorial.CurrentStepIndex >= 8 && !tutorial.IsRunning || game.ActiveScene != "Level 1", 1200f),
             $"the tutorial stopped at step {tutorial.CurrentStepIndex}: {bot.Doing}");
 
         var names = game.Analytics.All.Where(e => e.Name == "tutorial").Select(e => e.Parameters[0].Value).ToList();

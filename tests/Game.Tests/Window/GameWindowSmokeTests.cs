@@ -4,6 +4,7 @@ using SnackStack.Platform.Tests.Window;
 namespace SnackStack.Game.Tests;
 
 /// <summary>The real program in a window (under Xvfb where there is no display): it plays 300 frames and its screenshot is a picture of the game.</summary>
+[Collection(OneWindowAtATime.Name)]
 public class GameWindowSmokeTests
 {
     [SkippableFact]

@@ -4,8 +4,11 @@ using SnackStack.Platform.Tests.Window;
 
 namespace SnackStack.Game.Tests;
 
-/// <summary>The window library holds one window per process: this test's runs after every other test, never beside the window smoke test.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// The window library holds one window per process, and a test's X server lives only as long as its test: the
+/// tests that open the window run one after the other, never beside each other.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class OneWindowAtATime
 {
     public const string Name = "one window at a time";

@@ -31,6 +31,53 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_resting_update_is_stepped_over_and_keeps_its_place_in_the_order()
+    {
+        var host = new HeadlessHost(seed: 5);
+        var journal = new List<string>();
+        var scene = new Scene("t");
+        var sleepers = new List<Sleeper>();
+        for (int i = 0; i < 6; i++)
+        {
+            var go = new GameObject($"o{i}");
+            var s = go.AddComponent<Sleeper>();
+            s.Label = $"s{i}";
+            s.Journal = journal;
+            sleepers.Add(s);
+            scene.Add(go);
+        }
+        host.World.Scenes.Activate(scene);
+        host.Step();
+        var order = journal.ToList();
+        Assert.Equal(6, order.Count);
+
+        foreach (var s in sleepers) s.Rest(true);
+        journal.Clear();
+        host.Step();
+        Assert.Empty(journal);
+
+        // Waking every other one, each comes back where it stood among the rest.
+        for (int i = 0; i < sleepers.Count; i += 2) sleepers[i].Rest(false);
+        host.Step();
+        Assert.Equal(order.Where(l => int.Parse(l[1..]) % 2 == 0), journal);
+
+        // A resting component disabled and enabled again still rests.
+        sleepers[1].Enabled = false;
+        sleepers[1].Enabled = true;
+        journal.Clear();
+        host.Step();
+        Assert.DoesNotContain("s1", journal);
+    }
+
+    private sealed class Sleeper : Component
+    {
+        public List<string> Journal = new();
+        public string Label = "";
+        public void Rest(bool rest) => UpdateRests = rest;
+        protected internal override void Update() => Journal.Add(Label);
+    }
+
+    [Fact]
     public void Every_creation_step_runs_before_any_start_whatever_the_shuffle()
     {
         for (int seed = 0; seed < 20; seed++)
