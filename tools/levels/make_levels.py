@@ -141,7 +141,7 @@ LEVELS = {
     5: dict(
         title='Snowy sundae lodge',
         sky='#cfe3f5', ground='#dcecf8', floor='#e4defa', tile_a='#f1edff', tile_b='#dcd3f7',
-        wall='#8e7cc3', trim='#ff8fab', street='#aebfd3', stripe='#ffffff',
+        wall='#8e7cc3', trim='#ff8fab', street='#8ea4c2', stripe='#ffffff',
         prop_far='prop_pine', prop_near='prop_snowman',
         extra=[('frozen pond', [-10.5, -0.3, -15.5], shape('Plane', [9, 1, 5], '#a9d6f0', shadow=False)),
                ('snow bank', [0, -0.3, 15], shape('Plane', [160, 1, 10], '#f4f9fd', shadow=False))],
