@@ -86,11 +86,12 @@ LEVELS = {
         prop_far='prop_palm', prop_near='prop_parasol',
         extra=[('sea', [0, -0.3, 34], shape('Plane', [160, 1, 40], '#4fb3d9', shadow=False)),
                ('surf', [0, -0.29, 14.3], shape('Plane', [160, 1, 1.2], '#e8f7ff', shadow=False))],
-        weight=4, single=2, next_price=250, orders_button=6, delay=2.2, queue=3,
+        weight=4, single=2, next_price=210, orders_button=6, delay=2.2, queue=3,
         producers=[('orange tree', 'producer_raw', 'orange', -5.2, None),
                    ('potato patch', 'producer_potato_patch', 'potato', -1.9, None)],
         stations=[('juice press', 'station_press', 'orange_juice', 1.6, 5.8, None, '#2ec27e'),
                   ('oven', 'station_bake', 'fries', 4.6, 5.8, 70, '#ff8c42')],
+        stations2=[('second press', 'station_press', 'potato_sticks', 0.8, 1.9, 90, '#2ec27e', 'oven zone')],
         already=['press/orange_juice', 'press/potato_sticks'],
         opens=[('bake/fries', 3)],
         counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 110)],
@@ -103,13 +104,14 @@ LEVELS = {
         wall='#d9534f', trim='#ffffff', street='#c9a97a', stripe='#ffffff',
         prop_far='prop_tree', prop_near='prop_hay',
         extra=[('barn field', [0, -0.3, 30], shape('Plane', [160, 1, 30], '#8cc65a', shadow=False))],
-        weight=5, single=2, next_price=270, orders_button=6, delay=2.2, queue=3,
+        weight=5, single=2, next_price=230, orders_button=6, delay=2.2, queue=3,
         producers=[('milk stand', 'producer_milk_stand', 'milk', -5.2, None),
                    ('strawberry bush', 'producer_strawberry_bush', 'strawberry', -1.9, 60)],
         stations=[('mixer', 'station_mixer', 'milkshake', 1.6, 5.8, None, '#b388ff'),
                   ('juice press', 'station_press', 'orange_juice', 4.6, 5.8, 90, '#2ec27e')],
         producers2=[('orange tree', 'producer_raw', 'orange', -4.0, 2.1, 'juice press zone')],
-        stations2=[('freezer', 'station_cold', 'orange_slush', 0.8, 1.9, 120, '#5cc8ff', 'juice press zone')],
+        stations2=[('freezer', 'station_cold', 'orange_slush', 0.8, 1.9, 120, '#5cc8ff', 'juice press zone'),
+                   ('second mixer', 'station_mixer', 'smoothie', 3.6, 1.9, 110, '#b388ff', 'strawberry bush zone')],
         already=['mixer/milkshake'],
         opens=[('mixer/smoothie', 3), ('press/orange_juice', 6), ('cold/orange_slush', 12)],
         counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 150)],
@@ -118,17 +120,18 @@ LEVELS = {
     ),
     4: dict(
         title='City bakery',
-        sky='#c9d6ea', ground='#c7c9d1', floor='#f2e2c4', tile_a='#fbf0da', tile_b='#ead3ad',
+        sky='#c9d6ea', ground='#b4bac6', floor='#f2e2c4', tile_a='#fbf0da', tile_b='#ead3ad',
         wall='#c0704f', trim='#2a9d8f', street='#9aa3ad', stripe='#ffffff',
         prop_far='prop_house', prop_near='prop_planter',
         extra=[],
-        weight=6, single=2, next_price=290, orders_button=6, delay=1.9, queue=3,
+        weight=6, single=2, next_price=250, orders_button=6, delay=1.9, queue=3,
         producers=[('flour bin', 'producer_flour_bin', 'dough', -5.2, None),
                    ('milk stand', 'producer_milk_stand', 'milk', -1.9, None)],
         stations=[('oven', 'station_bake', 'cookie', 1.6, 5.8, None, '#ff8c42'),
                   ('mixer', 'station_mixer', 'milkshake', 4.6, 5.8, None, '#b388ff')],
-        stations2=[('freezer', 'station_cold', 'ice_cream', 0.8, 1.9, 150, '#5cc8ff', None),
-                   ('second oven', 'station_bake', 'cookie', -3.2, 1.9, 120, '#ff8c42', 'freezer zone')],
+        stations2=[('freezer', 'station_cold', 'ice_cream', 0.8, 1.9, 110, '#5cc8ff', None),
+                   ('second oven', 'station_bake', 'cookie', -3.2, 1.9, 120, '#ff8c42', 'freezer zone'),
+                   ('second mixer', 'station_mixer', 'cream', 3.6, 1.9, 130, '#b388ff', 'freezer zone')],
         already=['bake/cookie', 'mixer/milkshake'],
         opens=[('mixer/cream', 3), ('cold/ice_cream', 6)],
         counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 180)],
@@ -138,11 +141,11 @@ LEVELS = {
     5: dict(
         title='Snowy sundae lodge',
         sky='#cfe3f5', ground='#dcecf8', floor='#e4defa', tile_a='#f1edff', tile_b='#dcd3f7',
-        wall='#8e7cc3', trim='#ff8fab', street='#aebfd3', stripe='#ffffff',
+        wall='#8e7cc3', trim='#ff8fab', street='#8ea4c2', stripe='#ffffff',
         prop_far='prop_pine', prop_near='prop_snowman',
         extra=[('frozen pond', [-10.5, -0.3, -15.5], shape('Plane', [9, 1, 5], '#a9d6f0', shadow=False)),
                ('snow bank', [0, -0.3, 15], shape('Plane', [160, 1, 10], '#f4f9fd', shadow=False))],
-        weight=7, single=2, next_price=310, orders_button=6, delay=1.7, queue=3,
+        weight=7, single=2, next_price=270, orders_button=6, delay=1.7, queue=3,
         producers=[('potato patch', 'producer_potato_patch', 'potato', -5.2, None),
                    ('milk stand', 'producer_milk_stand', 'milk', -1.9, 120)],
         stations=[('juice press', 'station_press', 'potato_sticks', 1.6, 5.8, None, '#2ec27e'),
@@ -215,20 +218,22 @@ def shell(n, L):
     for name, pos, s in L['extra']:
         out.append(obj(name, position=pos, components=[s]))
     # Surroundings: a ring of the level's big props beyond the walls, the small ones by the street.
-    far = [(-10.5, 2), (10.5, 2.5), (-11, 7.5), (11, 8), (-6, 12), (0, 12.5), (6, 12), (-12, -3), (12, -3.5), (-16, 10), (16, 10), (-17, 3), (17, 3)]
+    far = [(-10.5, 2), (10.5, 2.5), (-11, 7.5), (11, 8), (-6, 12), (0, 12.5), (6, 12), (-12, -3), (12, -3.5), (-16, 10), (16, 10), (-17, 3), (17, 3),
+           (-22, 7), (22, 7), (-24, 0), (24, 0), (-21, 13), (21, 13), (-27, 9), (27, 9), (-29, 2), (29, 2)]
     for i, (x, z) in enumerate(far):
-        rot = [0, 180, 0] if L['prop_far'] == 'prop_house' and z > 10 else ([0, 90 if x < 0 else -90, 0] if L['prop_far'] == 'prop_house' else [0, (i * 47) % 360, 0])
+        # Houses face the street; trees and the like turn every which way.
+        rot = [0, 0, 0] if L['prop_far'] == 'prop_house' else [0, (i * 47) % 360, 0]
         out.append(obj('%s %d' % (L['prop_far'][5:], i + 1), template=L['prop_far'], position=[x, 0, z], rotation=rot))
-    near = [(-9.5, -6.2), (9.2, -6.5), (-13.5, -9), (13.5, -9.5)]
+    near = [(-9.5, -6.2), (9.2, -6.5), (-13.5, -9), (13.5, -9.5), (-19, -6.5), (19, -6.5), (-24, -9), (24, -9.5)]
     for i, (x, z) in enumerate(near):
         out.append(obj('%s %d' % (L['prop_near'][5:], i + 1), template=L['prop_near'], position=[x, 0, z], rotation=[0, 20 * i, 0]))
     out.append(obj('lamp 1', template='prop_lamp', position=[-HALF_W - 0.8, 0, -5.3]))
     out.append(obj('lamp 2', template='prop_lamp', position=[HALF_W + 0.8, 0, -5.3]))
     # The street the customers come along.
-    out.append(obj('street', components=[shape('Cube', [60, 0.3, 7], L['street'], [0, -0.17, -7.9], shadow=False), box([60, 0.3, 7], [0, -0.17, -7.9])],
+    out.append(obj('street', components=[shape('Cube', [220, 0.3, 7], L['street'], [0, -0.17, -7.9], shadow=False), box([220, 0.3, 7], [0, -0.17, -7.9])],
                    children=[obj('curb', position=[0, 0, -4.75], components=[shape('Cube', [2 * HALF_W + 4, 0.06, 0.25], '#eef1f4', shadow=False)])]
                    + [obj('crossing %d' % (i + 1), position=[-3.6 + 0.9 * i, 0, -8.6], components=[shape('Cube', [0.5, 0.02, 2.2], L['stripe'], shadow=False)]) for i in range(9)]
-                   + [obj('lane %d' % (i + 1), position=[-14 + 4 * i, 0, -11.2], components=[shape('Cube', [1.8, 0.02, 0.18], '#ffffff', shadow=False)]) for i in range(8)]))
+                   + [obj('lane %d' % (i + 1), position=[-30 + 4 * i, 0, -11.2], components=[shape('Cube', [1.8, 0.02, 0.18], '#ffffff', shadow=False)]) for i in range(16)]))
     # The floor: a check of the level's two tile colours.
     depth = BACK - FRONT
     tiles = []

@@ -21,8 +21,8 @@ public sealed class TutorialCardPlacement : Component
     {
         if (cards == null) return;
         float lift = 0f;
-        float tipsTop = TipsTop();
         var card = ShownCard();
+        float tipsTop = card == null ? 0f : TipsTop(card.CanvasRect);
         if (tipsTop > 0 && card != null)
         {
             float cardBottom = card.CanvasRect.Y - cards.AnchoredPosition.Y;
@@ -31,8 +31,11 @@ public sealed class TutorialCardPlacement : Component
         if (cards.AnchoredPosition.Y != lift) cards.AnchoredPosition = new Vector2(cards.AnchoredPosition.X, lift);
     }
 
-    /// <summary>The top edge of the highest tip on screen, in canvas units; 0 when none shows.</summary>
-    private float TipsTop()
+    /// <summary>
+    /// The top edge of the highest tip on screen below the card's width, in canvas units; 0 when none shows
+    /// there (on a wide screen the tips sit far to the left of the card, which then stays at the bottom).
+    /// </summary>
+    private float TipsTop(Rect card)
     {
         var tips = levelUIController?.CreateFromHandTipContainer;
         if (tips == null || !tips.GameObject.ActiveInHierarchy) return 0f;
@@ -40,7 +43,9 @@ public sealed class TutorialCardPlacement : Component
         for (int i = 0; i < tips.ChildCount; i++)
         {
             var tip = tips.GetChild(i).GameObject;
-            if (tip.ActiveSelf && tip.GetComponent<RectTransform>() is { } box) top = Math.Max(top, box.CanvasRect.YMax);
+            if (!tip.ActiveSelf || tip.GetComponent<RectTransform>() is not { } box) continue;
+            var r = box.CanvasRect;
+            if (r.XMax > card.X && r.X < card.XMax) top = Math.Max(top, r.YMax);
         }
         return top;
     }

@@ -23,6 +23,9 @@ public static class StateSnapshot
     {
         // Some public properties draw a random number (a random idle point); reading them must not change the game.
         var random = world.Random.State;
+        // The interface is laid out as it would be drawn: a window lays it out every frame, a headless run only
+        // when something asks, and the snapshot shows the same either way.
+        world.Ui().UpdateLayouts();
         try
         {
             return Build(world, save);

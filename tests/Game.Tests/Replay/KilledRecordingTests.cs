@@ -39,6 +39,30 @@ public class KilledRecordingTests
         Assert.Null(SnapshotDiff.FirstDifference(fresh, replayed));
     }
 
+    [Fact]
+    public void A_recording_stopped_by_a_signal_is_closed_cleanly_and_says_so()
+    {
+        var dir = RepoPaths.NewDataDir();
+        string rec = Path.Combine(dir, "session.rec");
+        var game = Process.Start(GameProcess("--headless", "--bot", "--seed", "22", "--game-seconds", "86400",
+            "--content", RepoPaths.Content, "--data-dir", Path.Combine(dir, "play"), "--record", rec))!;
+        try
+        {
+            Assert.True(WaitForFrames(rec, game, 600), "the game wrote no frames to its recording");
+            using var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            kill.WaitForExit();
+            Assert.True(game.WaitForExit(60_000), "the game did not stop on SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        Assert.Equal(0, game.ExitCode);
+        var recording = RecordingFiles.Read(rec);
+        Assert.Equal("signal", recording.EndedBy);
+        Assert.True(recording.Frames.Count >= 600);
+    }
+
     /// <summary>The built game as a process of its own, so that it can be killed.</summary>
     private static ProcessStartInfo GameProcess(params string[] args)
     {

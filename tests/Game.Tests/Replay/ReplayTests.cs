@@ -116,6 +116,26 @@ public class ReplayTests
     }
 
     [Theory]
+    [InlineData("Level 7", "the recording has Level 7")]
+    [InlineData(null, "which the recording never saw")]
+    public void A_replay_that_brings_a_level_up_otherwise_than_its_recording_says_it_went_its_own_way(string? scene, string message)
+    {
+        var dir = RepoPaths.NewDataDir();
+        string rec = Path.Combine(dir, "session.rec");
+        Assert.Equal(0, Launch("--headless", "--bot", "--frames", "300", "--content", RepoPaths.Content, "--data-dir", Path.Combine(dir, "play"), "--record", rec).code);
+        RecordingFiles.Rewrite(rec, lines =>
+        {
+            int at = lines.FindIndex(l => l.StartsWith("a ", StringComparison.Ordinal));
+            if (scene == null) lines.RemoveAt(at);
+            else lines[at] = "a " + scene;
+        });
+        var (code, _, err) = Launch("--headless", "--replay", rec, "--content", RepoPaths.Content, "--data-dir", Path.Combine(dir, "replay"));
+        Assert.Equal(0, code);
+        Assert.Contains("the replay went its own way", err);
+        Assert.Contains(message, err);
+    }
+
+    [Theory]
     [InlineData("--replay", "missing.rec")]
     [InlineData("--replay", "")]
     [InlineData("--force")]
