@@ -80,6 +80,7 @@ public class StartupTests
     }
 
     [Theory]
+    [InlineData(6, "Level 2")]
     [InlineData(10, "Level 2")]
     [InlineData(12, "Level 4")]
     [InlineData(9, "Level 5")]
