@@ -59,6 +59,7 @@ public sealed unsafe partial class WorldRenderer
     {
         opaque.Begin();
         seeThrough.Begin();
+        var volume = ViewVolume.Of(view * projection);
         var shapes = registry.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -72,6 +73,8 @@ public sealed unsafe partial class WorldRenderer
             var scale = s.Transform.LossyScale;
             var mesh = MeshFor(s, scale);
             var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, out bool onFigure);
+            // Off screen: neither drawn nor its shadow (which lies under it).
+            if (!volume.MayShow(world)) continue;
             bool transparent = color.A < 0.99f;
             (transparent ? seeThrough : opaque).Place(s, mesh, world, Colors.ToRaylib(color), unlit);
             if (!onFigure && s.CastShadow && !unlit && !transparent && s.Kind != ShapeKind.Plane)
