@@ -148,7 +148,8 @@ public sealed partial class GameSession : IDisposable
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
         }
         appInfo.ScreenRefreshRate = frontend.MonitorRefreshRate;
-        BindLifetime(frontend.Lifetime);
+        // A headless session had no quit on its pause panel; its replay in the window has none either.
+        if (Replay?.Header.Window != false) BindLifetime(frontend.Lifetime);
         Configure(frontend.Sound, frontend.Haptics);
         using (frontend)
         {

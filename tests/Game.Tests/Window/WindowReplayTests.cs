@@ -15,15 +15,30 @@ public sealed class OneWindowAtATime
 }
 
 /// <summary>A session played in the real window (under Xvfb where there is no display) replays headless to the same state.</summary>
-[Collection(OneWindowAtATime.Name)]
-public class WindowReplayTests
+/// <summary>One X server for the window replay tests, started once for both of them.</summary>
+public sealed class SharedDisplay : IDisposable
 {
+    public SharedDisplay() => Server = XServer.Find(out Why);
+
+    internal XServer? Server { get; }
+    public readonly string Why;
+
+    public void Dispose() => Server?.Dispose();
+}
+
+[Collection(OneWindowAtATime.Name)]
+public class WindowReplayTests(SharedDisplay display) : IClassFixture<SharedDisplay>
+{
+    private void SkipWithoutDisplay()
+    {
+        if (display.Server == null) Console.WriteLine($"SKIPPED window replay test: {display.Why}");
+        Skip.If(display.Server == null, $"window replay test skipped: {display.Why}");
+    }
+
     [SkippableFact]
     public void A_session_recorded_in_the_window_with_scripted_input_replays_headless_to_an_equal_snapshot()
     {
-        using var server = XServer.Find(out string why);
-        if (server == null) Console.WriteLine($"SKIPPED window replay test: {why}");
-        Skip.If(server == null, $"window replay test skipped: {why}");
+        SkipWithoutDisplay();
 
         var dir = RepoPaths.NewDataDir();
         string rec = Path.Combine(dir, "session.rec"), played = Path.Combine(dir, "played.json"), replayed = Path.Combine(dir, "replayed.json");
@@ -49,6 +64,23 @@ public class WindowReplayTests
         Assert.True(code == 0, $"exit {code}: {e}");
         Assert.DoesNotContain("its own way", e.ToString());
         Assert.Null(SnapshotDiff.FirstDifference(played, replayed));
+    }
+
+    [SkippableFact]
+    public void A_headless_recording_of_the_autoplayer_replays_in_the_window_to_the_same_game()
+    {
+        SkipWithoutDisplay();
+
+        var dir = RepoPaths.NewDataDir();
+        string rec = Path.Combine(dir, "session.rec"), played = Path.Combine(dir, "played.json"), replayed = Path.Combine(dir, "replayed.json");
+        Assert.Equal(0, ReplayTests.Launch("--headless", "--bot", "--seed", "6", "--frames", "600", "--content", RepoPaths.Content,
+            "--data-dir", Path.Combine(dir, "play"), "--record", rec, "--dump-state", played).code);
+
+        var (code, _, err) = ReplayTests.Launch("--replay", rec, "--content", RepoPaths.Content, "--data-dir", Path.Combine(dir, "replay"), "--dump-state", replayed);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Contains("replayed 600 of 600 frames", err);
+        // The same game; only the interface's rectangles, which the window lays out as it draws, may sit elsewhere.
+        Assert.Null(SnapshotDiff.FirstDifference(played, replayed, ignoredType: "RectTransform"));
     }
 
     /// <summary>
