@@ -121,22 +121,46 @@ public sealed unsafe partial class WorldRenderer
         }
     }
 
+    // The sprites of one pass, farthest first, and their depths; kept between frames so drawing allocates nothing.
+    private SpriteRenderer[] spriteOrder = new SpriteRenderer[64];
+    private float[] spriteDepth = new float[64];
+
     private void DrawSprites(RenderRegistry registry, bool onTop)
     {
+        // Sprites do not write depth, so where two overlap the one drawn last shows. The registry's order
+        // changes whenever something leaves it, so a sign's icon could land before its bubble and be painted
+        // over (an empty bubble over a station opened later in play). Drawing the farthest first keeps an
+        // icon, which stands a little nearer than its bubble, on top, and a near sign over a far one.
         var sprites = registry.Sprites;
-        float pixelsPerUnitAtOne = screenHeight / (2f * MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f));
+        int count = 0;
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
             if (!s.IsVisible || s.Sprite == null || s.AlwaysOnTop != onTop) continue;
+            if (count == spriteOrder.Length)
+            {
+                Array.Resize(ref spriteOrder, count * 2);
+                Array.Resize(ref spriteDepth, count * 2);
+            }
+            spriteOrder[count] = s;
+            spriteDepth[count] = -Vector3.Dot(s.WorldCenter - eye, camForward);
+            count++;
+        }
+        Array.Sort(spriteDepth, spriteOrder, 0, count);
+        float pixelsPerUnitAtOne = screenHeight / (2f * MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f));
+        for (int i = 0; i < count; i++)
+        {
+            var s = spriteOrder[i];
+            spriteOrder[i] = null!;
+            if (s.Sprite is not { } sprite) continue;
             var centre = s.WorldCenter;
             var scale = s.Transform.LossyScale;
             var size = s.Size * new Vector2(scale.X, scale.Y);
             float distance = MathF.Max(0.5f, Vector3.Dot(centre - eye, camForward));
-            float pixels = s.Sprite.PixelSize > 0 ? s.Sprite.PixelSize : MathF.Max(size.X, size.Y) * pixelsPerUnitAtOne / distance;
+            float pixels = sprite.PixelSize > 0 ? sprite.PixelSize : MathF.Max(size.X, size.Y) * pixelsPerUnitAtOne / distance;
             var material = s.SharedMaterial;
             bool grey = material?.Kind == MaterialKind.Grey;
-            if (art.Get(s.Sprite.Path, pixels, grey) is not { } tex) continue;
+            if (art.Get(sprite.Path, pixels, grey) is not { } tex) continue;
             // Keep the picture's proportions inside the renderer's box.
             float aspect = tex.Width / (float)tex.Height;
             var fit = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
