@@ -15,15 +15,7 @@ internal static class CompiledAccess
     {
         var owner = f.DeclaringType!;
         if (owner.IsValueType || f.IsInitOnly || f.IsStatic) return f.SetValue;
-        var m = NewMethod("set_" + f.Name, typeof(void), owner, typeof(object), typeof(object));
-        var il = m.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, owner);
-        il.Emit(OpCodes.Ldarg_1);
-        EmitFromObject(il, f.FieldType);
-        il.Emit(OpCodes.Stfld, f);
-        il.Emit(OpCodes.Ret);
-        return NullSafe(m.CreateDelegate<Action<object, object?>>(), f.FieldType);
+        return CompileSetter(f.Name, owner, f.FieldType, il => il.Emit(OpCodes.Stfld, f));
     }
 
     public static Action<object, object?> Setter(PropertyInfo p)
@@ -31,15 +23,21 @@ internal static class CompiledAccess
         var owner = p.DeclaringType!;
         var set = p.GetSetMethod(nonPublic: true) ?? throw new ArgumentException($"{p.Name} has no setter");
         if (owner.IsValueType || set.IsStatic) return p.SetValue;
-        var m = NewMethod("set_" + p.Name, typeof(void), owner, typeof(object), typeof(object));
+        return CompileSetter(p.Name, owner, p.PropertyType, il => il.Emit(OpCodes.Callvirt, set));
+    }
+
+    // A field and a property are written alike: cast the owner, unbox the value, then store it the member's way.
+    private static Action<object, object?> CompileSetter(string name, Type owner, Type valueType, Action<ILGenerator> store)
+    {
+        var m = NewMethod("set_" + name, typeof(void), owner, typeof(object), typeof(object));
         var il = m.GetILGenerator();
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, owner);
         il.Emit(OpCodes.Ldarg_1);
-        EmitFromObject(il, p.PropertyType);
-        il.Emit(OpCodes.Callvirt, set);
+        EmitFromObject(il, valueType);
+        store(il);
         il.Emit(OpCodes.Ret);
-        return NullSafe(m.CreateDelegate<Action<object, object?>>(), p.PropertyType);
+        return NullSafe(m.CreateDelegate<Action<object, object?>>(), valueType);
     }
 
     public static Func<object, object?> Getter(FieldInfo f)
