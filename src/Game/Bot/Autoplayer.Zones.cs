@@ -230,16 +230,18 @@ public sealed partial class Autoplayer
     private bool PlanCash()
     {
         if (Now - lastCashAt < CashMachineEvery) return false;
-        ATM? machine = null;
-        foreach (var c in world.Scenes.ActiveScene?.FindComponents<ATM>(includeInactive: false) ?? [])
-            if (c.IsActiveAndEnabled && ZoneOf(c) != null) { machine = c; break; }
-        if (machine == null) return false;
+        // The zones first: on most idle turns no zone costs more than it has, and the cash machine is
+        // looked for over the whole scene only when money is short.
         bool wantsMoney = false;
         int money = player!.Save.Money;
         foreach (var zone in level!.OpenBuildTriggers)
             if (!zone.IsOpen && zone.IsOffered && ReferenceEquals(zone.NeedDrop, level.MoneyDrop) && zone.NeedDropCount(zone.NeedDrop!) > money)
                 wantsMoney = true;
         if (!wantsMoney) return false;
+        ATM? machine = null;
+        foreach (var c in world.Scenes.ActiveScene?.FindComponents<ATM>(includeInactive: false) ?? [])
+            if (c.IsActiveAndEnabled && ZoneOf(c) != null) { machine = c; break; }
+        if (machine == null) return false;
         lastCashAt = Now;
         errand = Errand.Cash;
         target = machine;

@@ -82,13 +82,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             var file = new PlacementFile { X = X, Y = Y, Width = Width, Height = Height, FullScreen = FullScreen };
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, file, PlacementJson.Default.PlacementFile);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            FolderSync.Sync(dataDir);
+            DurableWrite.Replace(dataDir, path, temp, JsonSerializer.SerializeToUtf8Bytes(file, PlacementJson.Default.PlacementFile));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -239,14 +239,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         try
         {
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
-            FolderSync.Sync(DataDir);
+            DurableWrite.Replace(DataDir, FilePath, TempPath, bytes, BeforeRename);
             if (flushFailing)
             {
                 log.Info($"{FileName} is written again.");
