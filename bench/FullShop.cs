@@ -3,21 +3,24 @@ using SnackStack.Platform;
 
 namespace SnackStack.Bench;
 
-/// <summary>Level 1 with every zone bought, as a player who bought them all finds it after a restart.</summary>
+/// <summary>A level with every zone bought (Level 1 unless asked), as a player who bought them all finds it after a restart.</summary>
 public static class FullShop
 {
     public const string Level = "Level 1";
 
+    /// <summary>The scene of a level number as the game names it.</summary>
+    public static string SceneOf(int level) => $"Level {level}";
+
     /// <summary>Loads the level once to read its zones, writes every zone as fully paid, and loads it again.</summary>
     public static void Open(World world, SaveDataManager save)
     {
-        Load(world);
+        Load(world, Level);
         save.LevelDropObjects = PaidZones(world);
-        Load(world);
+        Load(world, Level);
     }
 
     /// <summary>Writes a save where every zone of the level is paid into a data folder, for a run of the program.</summary>
-    public static void WriteSave(string dataDir)
+    public static void WriteSave(string dataDir, int level = 1)
     {
         var log = new MemoryLog();
         var opened = FilePreferences.Open(dataDir, log, writeInBackground: false);
@@ -28,13 +31,14 @@ public static class FullShop
         world.Scenes.Provider = library;
         var save = GameSetup.Configure(world, library, prefs, new SimulatedAdNetwork(new SimulatedAdSettings(), AdPolicy.WatchToEnd, log),
             new MemoryAnalyticsReporter(), new RecordingHaptics(), new AppInfo(), new SilentSoundPlayer());
-        Load(world);
+        save.LastLevel = level;
+        Load(world, SceneOf(level));
         save.LevelDropObjects = PaidZones(world);
     }
 
-    private static void Load(World world)
+    private static void Load(World world, string scene)
     {
-        if (!world.Scenes.LoadScene(Level)) throw new InvalidOperationException(world.Scenes.FatalError?.ToString());
+        if (!world.Scenes.LoadScene(scene)) throw new InvalidOperationException(world.Scenes.FatalError?.ToString());
     }
 
     private static List<LevelDrops> PaidZones(World world) =>
