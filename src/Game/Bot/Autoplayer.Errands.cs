@@ -157,7 +157,11 @@ public sealed partial class Autoplayer
         {
             if (customer.IsLeaving) continue;
             foreach (var entry in customer.OrderList)
-                if (entry.Count > 0) demand[entry.Drop] = demand.GetValueOrDefault(entry.Drop) + entry.Count;
+            {
+                // Units a worker has claimed are on their way: fetching them too would only race the worker.
+                int open = Math.Min(entry.Count, Unclaimed(customer, entry.Drop));
+                if (open > 0) demand[entry.Drop] = demand.GetValueOrDefault(entry.Drop) + open;
+            }
         }
         foreach (var (item, n) in player!.Store)
         {
@@ -166,6 +170,14 @@ public sealed partial class Autoplayer
             if (n > cover) spare[item] = n - cover;
         }
         AddShelfDemand();
+    }
+
+    private static int Unclaimed(Customer customer, DropInfo dish)
+    {
+        int n = 0;
+        foreach (var unit in customer.FreeOrders)
+            if (ReferenceEquals(unit, dish)) n++;
+        return n;
     }
 
     private bool PlanCook()
