@@ -211,17 +211,20 @@ public sealed partial class Autoplayer
     private bool PlanFetch()
     {
         DropProcessingBuildOutput? best = null;
-        int missingTotal = 0;
-        foreach (var (dish, missing) in demand)
+        int missingTotal = 0, bestServes = 0;
+        foreach (var (_, missing) in demand)
+            if (missing > 0) missingTotal += missing;
+        foreach (var output in level!.OutputBuilds)
         {
-            if (missing <= 0) continue;
-            missingTotal += missing;
-            foreach (var output in level!.OutputBuilds)
-            {
-                if (!ReferenceEquals(output.Output, dish) && !Leads(output.Output, dish)) continue;
-                // A producer with items ready beats one still making them.
-                if (best == null || best.OutputCount == 0 && output.OutputCount > 0) best = output;
-            }
+            int serves = 0;
+            foreach (var (dish, missing) in demand)
+                if (missing > 0 && (ReferenceEquals(output.Output, dish) || Leads(output.Output, dish))) serves += missing;
+            if (serves == 0) continue;
+            // A producer with items ready beats one still making them; then the one that serves the most units.
+            bool better = best == null
+                || output.OutputCount > 0 && best.OutputCount == 0
+                || (output.OutputCount > 0) == (best.OutputCount > 0) && serves > bestServes;
+            if (better) (best, bestServes) = (output, serves);
         }
         if (best == null || player!.Store.TotalCount >= player.BackpackLimit) return false;
         errand = Errand.Fetch;
