@@ -135,7 +135,7 @@ LEVELS = {
         already=['bake/cookie', 'mixer/milkshake'],
         opens=[('mixer/cream', 3), ('cold/ice_cream', 6)],
         counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 160)],
-        workers=[75, 120, 175, 235],
+        workers=[75, 125, 175, 235],
         extras=['showcase', 'trash', 'cash', 'decor'],
     ),
     5: dict(
@@ -147,7 +147,7 @@ LEVELS = {
                ('snow bank', [0, -0.3, 15], shape('Plane', [160, 1, 10], '#f4f9fd', shadow=False))],
         weight=7, single=2, next_price=310, orders_button=6, delay=1.7, queue=3,
         producers=[('potato patch', 'producer_potato_patch', 'potato', -5.2, None),
-                   ('milk stand', 'producer_milk_stand', 'milk', -1.9, 120)],
+                   ('milk stand', 'producer_milk_stand', 'milk', -1.9, 130)],
         stations=[('juice press', 'station_press', 'potato_sticks', 1.6, 5.8, None, '#2ec27e'),
                   ('oven', 'station_bake', 'fries', 4.6, 5.8, None, '#ff8c42')],
         stations2=[('topping bar', 'station_topping', 'cheesy_fries', 3.4, 1.9, 105, '#ffca3a', None),
@@ -156,7 +156,7 @@ LEVELS = {
         already=['press/potato_sticks', 'bake/fries'],
         opens=[('topping/cheesy_fries', 4), ('mixer/cream', 4), ('cold/ice_cream', 10), ('topping/sundae', 14)],
         counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 200), ('super counter', -4.8, 'Super', 150)],
-        workers=[85, 110, 180, 250],
+        workers=[85, 125, 180, 250],
         extras=['showcase', 'trash', 'cash', 'decor'],
     ),
 }
