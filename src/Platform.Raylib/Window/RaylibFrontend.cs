@@ -23,7 +23,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private int appliedVSync = -1;
     private bool finishWorks = true;
     private bool disposed;
-    private bool tidyAfterFrame;
     private bool pressOnBanner;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound,
@@ -109,7 +108,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound, adNetwork);
         frontend.PlaceWindow();
         frontend.SetIcon();
-        world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
         return frontend;
@@ -215,7 +213,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         KeepPlacement();
         Sound.Update();
         LetGoOfUnusedTextures();
-        TidyAfterLoading();
     }
 
     /// <summary>How often the art and the font atlases are checked for ones no longer drawn, in frames.</summary>
@@ -230,21 +227,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (FramesDrawn % SweepEvery != 0) return;
         bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
-    }
-
-    private void OnSceneActivated(Scene scene) => tidyAfterFrame = true;
-
-    /// <summary>
-    /// Once a scene has been built and its first frame shown, the garbage of loading it (parsed scene data,
-    /// the old scene) is collected and the memory the collector and the C heap no longer use goes back to the
-    /// system. A few milliseconds, between two frames of a loading screen.
-    /// </summary>
-    private void TidyAfterLoading()
-    {
-        if (!tidyAfterFrame) return;
-        tidyAfterFrame = false;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
     }
 
     private void ApplyFrameSettings()
@@ -297,7 +279,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         if (disposed) return;
         disposed = true;
-        world.Scenes.SceneActivated -= OnSceneActivated;
         RememberPlacement();
         worldRenderer.Dispose();
         uiRenderer.Dispose();

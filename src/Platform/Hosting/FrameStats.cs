@@ -21,6 +21,9 @@ public sealed class FrameStats
 
     public int Count => samples.Count;
 
+    /// <summary>The newest sample; 0 before the first.</summary>
+    public float Last => samples.Count > 0 ? samples[^1] : 0f;
+
     // Sorted once for all the percentiles of a line: a long run has hundreds of thousands of frames.
     private float[]? sorted;
 
