@@ -187,13 +187,22 @@ public sealed unsafe partial class ArtLibrary : IDisposable
             if (reportedMissing.Add(sprite)) log.Warning($"art: no picture art/{sprite}.svg");
             return null;
         }
-        int step = Steps[^1];
-        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
-        var key = new TextureKey(sprite, step, grey, tiled);
+        var key = KeyOf(sprite, pixels, grey, tiled);
         if (!textures.TryGetValue(key, out var raster))
-            textures[key] = raster = new Raster(Rasterise(picture, step, grey, tiled));
+            textures[key] = raster = new Raster(Rasterise(picture, key.Step, grey, tiled));
         raster.LastDrawn = frame;
         return raster.Texture;
+    }
+
+    /// <summary>Whether <see cref="Get"/> would answer at once, the picture already rasterised at that size.</summary>
+    public bool IsReady(string sprite, float pixels, bool grey = false, bool tiled = false) =>
+        textures.ContainsKey(KeyOf(sprite, pixels, grey, tiled));
+
+    private static TextureKey KeyOf(string sprite, float pixels, bool grey, bool tiled)
+    {
+        int step = Steps[^1];
+        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
+        return new TextureKey(sprite, step, grey, tiled);
     }
 
     /// <summary>
