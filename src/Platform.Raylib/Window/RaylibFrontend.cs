@@ -24,7 +24,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private bool finishWorks = true;
     private bool disposed;
     private bool pressOnBanner;
-    private bool sceneCameUp;
+    private int framesWorldHidden;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound,
         SimulatedAdNetwork? adNetwork)
@@ -197,11 +197,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         long start = Stopwatch.GetTimestamp();
-        // A level comes up under its cover: it is first drawn on the frame after, so that waking the level and
-        // drawing it for the first time do not fall into one frame.
-        if (sceneCameUp && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        // A level comes up under its cover: it is first drawn two frames later, so that waking the level, its
+        // first updates and drawing it for the first time fall into three frames, not one.
+        if (framesWorldHidden > 0 && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
-        sceneCameUp = false;
+        if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
         uiRenderer.Draw(drawn, size);
@@ -238,7 +238,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (freed) NativeHeap.Trim();
     }
 
-    private void OnSceneActivated(Scene scene) => sceneCameUp = true;
+    private void OnSceneActivated(Scene scene) => framesWorldHidden = 2;
 
     private void ApplyFrameSettings()
     {
