@@ -141,7 +141,10 @@ public sealed partial class GameSession : IDisposable
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
+        // What the first frames need of the content is read on a worker while the window opens.
+        var warming = Task.Run(() => Composition.WarmContent(Library));
         var frontend = RaylibFrontend.Create(World, frontendOptions, ads, log, out var failure);
+        warming.Wait();
         if (frontend == null)
         {
             stderr.WriteLine($"snackstack: {failure}");

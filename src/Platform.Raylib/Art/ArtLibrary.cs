@@ -7,14 +7,22 @@ using static Raylib_cs.Raylib;
 namespace SnackStack.Platform.Raylib;
 
 /// <summary>
-/// The SVG art of content/art. Every file is parsed at load, so a broken one stops the start with its name;
-/// each picture is rasterised at the size it is shown (rounded up to a few steps, so that a pulsing icon does
-/// not rasterise every frame) and kept as a texture while it is drawn (see <see cref="Sweep"/>).
+/// The SVG art of content/art. Every file is read and checked at load, so a broken one stops the start with
+/// its name; the drawings are parsed on a worker from then on, without holding up the first frame, and a
+/// picture wanted before the worker reached it is parsed there and then. Each picture is rasterised at the
+/// size it is shown (rounded up to a few steps, so that a pulsing icon does not rasterise every frame) and
+/// kept as a texture while it is drawn (see <see cref="Sweep"/>).
 /// </summary>
 public sealed unsafe partial class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
-    private readonly Dictionary<string, SKPicture> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
+    private readonly List<ContentError> parseProblems = new();
+    // Held while a picture is parsed or looked up, until the worker has parsed them all.
+    private readonly Lock parsing = new();
+    private volatile bool allParsed;
+    private Task parseAll = Task.CompletedTask;
     private readonly Dictionary<TextureKey, Raster> textures = new();
     private readonly List<TextureKey> unused = new();
     private long frame;
@@ -31,10 +39,13 @@ public sealed unsafe partial class ArtLibrary : IDisposable
 
     private ArtLibrary(ILog log) => this.log = log;
 
-    public IEnumerable<string> SpritePaths => pictures.Keys;
+    public IEnumerable<string> SpritePaths => files.Keys;
     public int TextureCount => textures.Count;
 
-    /// <summary>Parses every SVG under the folder (none when it is missing); a bad one answers none and its error.</summary>
+    /// <summary>
+    /// Checks every SVG under the folder (none when it is missing) and starts parsing their drawings on a
+    /// worker; a bad file answers none and its error.
+    /// </summary>
     public static ArtLibrary? Load(string artDir, ILog log, out ContentError? error)
     {
         error = null;
@@ -45,18 +56,52 @@ public sealed unsafe partial class ArtLibrary : IDisposable
             error = new ContentError("art", "$", why!);
             return null;
         }
-        foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (Check(artDir) is { } bad)
         {
-            string sprite = Path.GetRelativePath(artDir, file).Replace('\\', '/')[..^4];
-            if (!TryParse(file, out var picture, out string? problem))
-            {
-                lib.Dispose();
-                error = new ContentError($"art/{sprite}.svg", "$", problem!);
-                return null;
-            }
-            lib.pictures[sprite] = picture!;
+            error = bad;
+            return null;
         }
+        foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            lib.files[Path.GetRelativePath(artDir, file).Replace('\\', '/')[..^4]] = file;
+        lib.allParsed = lib.files.Count == 0;
+        lib.parseAll = Task.Run(lib.ParseAll);
         return lib;
+    }
+
+    private void ParseAll()
+    {
+        foreach (var sprite in files.Keys)
+            lock (parsing) ParsedPicture(sprite);
+        allParsed = true;
+    }
+
+    /// <summary>Waits until every drawing is parsed; the files that would not parse (each also logged as an error).</summary>
+    public IReadOnlyList<ContentError> WaitForPictures()
+    {
+        parseAll.Wait();
+        return parseProblems;
+    }
+
+    /// <summary>The drawing of a sprite, parsed now if the worker has not reached it; none for an unknown or broken one.</summary>
+    private SKPicture? PictureOf(string sprite)
+    {
+        if (allParsed) return pictures.GetValueOrDefault(sprite);
+        lock (parsing) return ParsedPicture(sprite);
+    }
+
+    private SKPicture? ParsedPicture(string sprite)
+    {
+        if (pictures.TryGetValue(sprite, out var known)) return known;
+        if (!files.TryGetValue(sprite, out var file)) return null;
+        SKPicture? picture = null;
+        if (!TryParse(file, out picture, out string? problem))
+        {
+            var error = new ContentError($"art/{sprite}.svg", "$", problem!);
+            parseProblems.Add(error);
+            log.Error($"art: {error}");
+        }
+        pictures[sprite] = picture;
+        return picture;
     }
 
     /// <summary>
@@ -119,12 +164,12 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         }
     }
 
-    public bool Contains(string sprite) => pictures.ContainsKey(sprite);
+    public bool Contains(string sprite) => files.ContainsKey(sprite);
 
     /// <summary>Width over height of the picture; 1 for an unknown sprite.</summary>
     public float Aspect(string sprite)
     {
-        if (!pictures.TryGetValue(sprite, out var picture)) return 1f;
+        if (PictureOf(sprite) is not { } picture) return 1f;
         var r = picture.CullRect;
         return r.Width / r.Height;
     }
@@ -137,18 +182,27 @@ public sealed unsafe partial class ArtLibrary : IDisposable
     /// </summary>
     public Texture2D? Get(string sprite, float pixels, bool grey = false, bool tiled = false)
     {
-        if (!pictures.TryGetValue(sprite, out var picture))
+        if (PictureOf(sprite) is not { } picture)
         {
             if (reportedMissing.Add(sprite)) log.Warning($"art: no picture art/{sprite}.svg");
             return null;
         }
-        int step = Steps[^1];
-        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
-        var key = new TextureKey(sprite, step, grey, tiled);
+        var key = KeyOf(sprite, pixels, grey, tiled);
         if (!textures.TryGetValue(key, out var raster))
-            textures[key] = raster = new Raster(Rasterise(picture, step, grey, tiled));
+            textures[key] = raster = new Raster(Rasterise(picture, key.Step, grey, tiled));
         raster.LastDrawn = frame;
         return raster.Texture;
+    }
+
+    /// <summary>Whether <see cref="Get"/> would answer at once, the picture already rasterised at that size.</summary>
+    public bool IsReady(string sprite, float pixels, bool grey = false, bool tiled = false) =>
+        textures.ContainsKey(KeyOf(sprite, pixels, grey, tiled));
+
+    private static TextureKey KeyOf(string sprite, float pixels, bool grey, bool tiled)
+    {
+        int step = Steps[^1];
+        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
+        return new TextureKey(sprite, step, grey, tiled);
     }
 
     /// <summary>
@@ -222,7 +276,8 @@ public sealed unsafe partial class ArtLibrary : IDisposable
     {
         foreach (var raster in textures.Values) UnloadTexture(raster.Texture);
         textures.Clear();
-        foreach (var picture in pictures.Values) picture.Dispose();
+        parseAll.Wait();
+        foreach (var picture in pictures.Values) picture?.Dispose();
         pictures.Clear();
     }
 }

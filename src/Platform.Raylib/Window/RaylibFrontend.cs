@@ -24,6 +24,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private bool finishWorks = true;
     private bool disposed;
     private bool pressOnBanner;
+    private bool sceneCameUp;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound,
         SimulatedAdNetwork? adNetwork)
@@ -104,10 +105,10 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         SetTargetFPS(0);
         SetWindowMinSize(240, 360);
 
-        var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
+        var sound = RaylibSoundPlayer.Create(defs, log, options.Sound);
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound, adNetwork);
         frontend.PlaceWindow();
-        frontend.SetIcon();
+        world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
         return frontend;
@@ -196,7 +197,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         long start = Stopwatch.GetTimestamp();
-        worldRenderer.Draw(drawn, size);
+        // A level comes up under its cover: it is first drawn on the frame after, so that waking the level and
+        // drawing it for the first time do not fall into one frame.
+        if (sceneCameUp && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        else worldRenderer.Draw(drawn, size);
+        sceneCameUp = false;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
         uiRenderer.Draw(drawn, size);
@@ -211,9 +216,13 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         ApplyFrameSettings();
         EndDrawing();
         KeepPlacement();
+        // The icon waits until the first frames are up: it is drawn from art the first frame may still be parsing.
+        if (FramesDrawn == IconFrame) SetIcon();
         Sound.Update();
         LetGoOfUnusedTextures();
     }
+
+    private const long IconFrame = 10;
 
     /// <summary>How often the art and the font atlases are checked for ones no longer drawn, in frames.</summary>
     private const int SweepEvery = 30;
@@ -228,6 +237,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
     }
+
+    private void OnSceneActivated(Scene scene) => sceneCameUp = true;
 
     private void ApplyFrameSettings()
     {
@@ -279,6 +290,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         if (disposed) return;
         disposed = true;
+        world.Scenes.SceneActivated -= OnSceneActivated;
         RememberPlacement();
         worldRenderer.Dispose();
         uiRenderer.Dispose();

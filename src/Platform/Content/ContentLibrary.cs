@@ -146,6 +146,8 @@ public sealed partial class ContentLibrary : ISceneProvider
         return template;
     }
 
+    internal bool IsTemplateLoaded(string name) => templates.ContainsKey(name);
+
     /// <summary>"a > b > a" when building <paramref name="name"/> into the template loading now closes a chain of containment.</summary>
     private string? ContainmentLoop(string name)
     {

@@ -14,6 +14,7 @@ internal sealed class SceneFileBuild : ISceneBuild
     private readonly ObjectBuilder? builder;
     private readonly Scene? scene;
     private int next;
+    private int templateReadFor = -1;
     private bool finished;
 
     public SceneFileBuild(ContentLibrary library, string name, World world)
@@ -35,7 +36,7 @@ internal sealed class SceneFileBuild : ISceneBuild
         catch (ContentException e) { Fail(e); }
     }
 
-    public float Done => finished ? 1f : objects.Count == 0 ? 0f : (float)next / (objects.Count + 1);
+    public float Done => finished ? 1f : (next + (templateReadFor == next ? 0.5f : 0f)) / (objects.Count + 1);
     public Scene? Scene { get; private set; }
     public ContentError? Error { get; private set; }
 
@@ -46,6 +47,12 @@ internal sealed class SceneFileBuild : ISceneBuild
         {
             if (next < objects.Count)
             {
+                // A template read for the first time is a piece of its own, before the object made from it.
+                if (templateReadFor != next && builder!.ReadTemplateOf(objects[next], $"$.objects[{next}]"))
+                {
+                    templateReadFor = next;
+                    return false;
+                }
                 var go = builder!.BuildObject(objects[next], $"$.objects[{next}]");
                 next++;
                 scene!.Add(go);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 
 namespace SnackStack.Platform;
@@ -20,6 +21,8 @@ public sealed class LevelChangeFrames
     private readonly World world;
     private long lastActivityFrame = long.MinValue / 2;
     private long activatedFrame = long.MinValue / 2;
+    private long jitMethods = JitInfo.GetCompiledMethodCount();
+    private TimeSpan jitTime = JitInfo.GetCompilationTime();
 
     public LevelChangeFrames(World world)
     {
@@ -40,15 +43,20 @@ public sealed class LevelChangeFrames
     /// <summary>Counts the frame just finished when a load was under way in it or a scene came up within the last second of frames.</summary>
     public void FrameDone(float frameMs, FramePhases phases)
     {
+        // Methods compiled in the frame: a first level change pays for code running for the first time.
+        long compiled = JitInfo.GetCompiledMethodCount() - jitMethods;
+        double compileMs = (JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds;
+        jitMethods += compiled;
+        jitTime = JitInfo.GetCompilationTime();
         if (world.Scenes.IsLoading) lastActivityFrame = world.FrameCount;
         bool loading = lastActivityFrame == world.FrameCount;
         bool settling = world.FrameCount - activatedFrame <= FramesAfterActivation;
         if (!loading && !settling) return;
         Frames.Add(frameMs);
-        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases));
+        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs));
     }
 
-    private string Describe(float frameMs, FramePhases phases)
+    private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs)
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -59,6 +67,7 @@ public sealed class LevelChangeFrames
             sb.Append(ci, $"{phase} {phases[phase].Last:0.#}");
         }
         long sinceUp = world.FrameCount - activatedFrame;
+        sb.Append(ci, $"; {compiled} methods compiled in {compileMs:0.#} ms");
         sb.Append(sinceUp >= 0 && sinceUp <= FramesAfterActivation ? $"; frame {sinceUp} of the new scene)" : "; loading)");
         return sb.ToString();
     }

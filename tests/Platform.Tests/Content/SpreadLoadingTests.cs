@@ -44,8 +44,9 @@ public class SpreadLoadingTests
             progress.Add(op.Progress);
             Assert.Equal("Start", host.World.Scenes.ActiveScene!.Name);
         }
-        // Four objects, then their references and checks: five frames, the bar rising on each.
-        Assert.Equal(5, progress.Count);
+        // Four objects, the template read before the one made from it, then their references and checks:
+        // six frames, the bar rising on each.
+        Assert.Equal(6, progress.Count);
         Assert.Equal(progress.Order(), progress);
         Assert.Equal(progress.Count, progress.Distinct().Count());
 
