@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics.Arm;
+using System.Runtime.Intrinsics.X86;
 
 namespace SnackStack.Platform;
 
@@ -37,6 +39,12 @@ internal static class EulerRotation
         return q;
     }
 
+    // The vector code's multiply-add: fused where the processor has the instruction, else a product and a sum.
+    // (The library's scalar estimate would do the same, but precompiled code calls it instead of inlining it.)
+    private static bool Fused => Fma.IsSupported || AdvSimd.IsSupported;
+    private static double Mad(double a, double b, double c) => Fused ? Math.FusedMultiplyAdd(a, b, c) : a * b + c;
+    private static float Mad(float a, float b, float c) => Fused ? MathF.FusedMultiplyAdd(a, b, c) : a * b + c;
+
     private static int AbsBits(float x) => BitConverter.SingleToInt32Bits(MathF.Abs(x));
 
     private static Method MethodFor(int a, int b, int c)
@@ -53,8 +61,8 @@ internal static class EulerRotation
         {
             case Method.Series:
                 float x2 = x * x;
-                s = float.MultiplyAddEstimate(-1f / 6f, x2 * x, x);
-                c = float.MultiplyAddEstimate(-0.5f, x2, 1f);
+                s = Mad(-1f / 6f, x2 * x, x);
+                c = Mad(-0.5f, x2, 1f);
                 break;
             case Method.Polynomial:
                 s = (float)SinPoly(x);
@@ -74,29 +82,29 @@ internal static class EulerRotation
     private static double SinPoly(double r)
     {
         double r2 = r * r, r3 = r2 * r, r4 = r2 * r2;
-        return double.MultiplyAddEstimate(
-            double.MultiplyAddEstimate(double.MultiplyAddEstimate(2.7557316103728802E-06, r2, -0.00019841269836761127), r4,
-                double.MultiplyAddEstimate(0.00833333333333095, r2, -1.0 / 6.0)),
+        return Mad(
+            Mad(Mad(2.7557316103728802E-06, r2, -0.00019841269836761127), r4,
+                Mad(0.00833333333333095, r2, -1.0 / 6.0)),
             r3, r);
     }
 
     private static double CosPoly(double r)
     {
         double r2 = r * r, r4 = r2 * r2;
-        return double.MultiplyAddEstimate(double.MultiplyAddEstimate(-2.755731727234489E-07, r2, 2.4801587298767044E-05), r4,
-            double.MultiplyAddEstimate(-0.0013888888888887398, r2, 1.0 / 24.0));
+        return Mad(Mad(-2.755731727234489E-07, r2, 2.4801587298767044E-05), r4,
+            Mad(-0.0013888888888887398, r2, 1.0 / 24.0));
     }
 
     private static double CosReduced(double r)
     {
         double r2 = r * r, r4 = r2 * r2;
-        return double.MultiplyAddEstimate(CosPoly(r), r4, double.MultiplyAddEstimate(-0.5, r2, 1.0));
+        return Mad(CosPoly(r), r4, Mad(-0.5, r2, 1.0));
     }
 
     private static double CosNearZero(double x)
     {
         double x2 = x * x, x4 = x2 * x2, half = x2 * 0.5, rest = 1.0 - half;
-        return double.MultiplyAddEstimate(CosPoly(x), x4, rest + (1.0 - rest - half));
+        return Mad(CosPoly(x), x4, rest + (1.0 - rest - half));
     }
 
     // Brings |x| into [-pi/4, pi/4] by quarter turns (pi/2 in three parts), then picks and signs by the quadrant.
@@ -104,13 +112,13 @@ internal static class EulerRotation
     {
         const double Shifter = 6755399441055744.0; // 1.5 * 2^52: adding it rounds to a whole number of quarter turns
         double ax = Math.Abs(x);
-        double n = double.MultiplyAddEstimate(2.0 / Math.PI, ax, Shifter);
+        double n = Mad(2.0 / Math.PI, ax, Shifter);
         long quadrant = BitConverter.DoubleToInt64Bits(n);
         n -= Shifter;
-        double head = double.MultiplyAddEstimate(-1.5707963267341256, n, ax);
+        double head = Mad(-1.5707963267341256, n, ax);
         double tail = n * 6.077100506303966E-11;
         double r = head - tail;
-        tail = double.MultiplyAddEstimate(2.0222662487959506E-21, n, -(head - r - tail));
+        tail = Mad(2.0222662487959506E-21, n, -(head - r - tail));
         r -= tail;
 
         double s = SinPoly(r), c = CosReduced(r);
