@@ -197,9 +197,10 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         long start = Stopwatch.GetTimestamp();
-        // A level comes up under its cover: it is first drawn two frames later, so that waking the level, its
-        // first updates and drawing it for the first time fall into three frames, not one.
-        if (framesWorldHidden > 0 && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
+        // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
+        // it for the first time fall into three frames, not one.
+        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
