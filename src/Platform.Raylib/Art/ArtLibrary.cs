@@ -224,26 +224,33 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         return unused.Count > 0;
     }
 
+    /// <summary>Pictures of more pixels than this are drawn in bands side by side, each on a thread of its own.</summary>
+    private const int BandedFrom = 512 * 384;
+
     private static Texture2D Rasterise(SKPicture picture, int longSide, bool grey, bool tiled)
     {
         var rect = picture.CullRect;
         float scale = longSide / MathF.Max(rect.Width, rect.Height);
         int w = Math.Max(1, (int)MathF.Round(rect.Width * scale));
         int h = Math.Max(1, (int)MathF.Round(rect.Height * scale));
-        var premul = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(premul);
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(scale);
-        canvas.Translate(-rect.Left, -rect.Top);
-        canvas.DrawPicture(picture);
-        // Raylib blends straight alpha, so read the pixels back unpremultiplied. The copy lives only until
+        // Raylib blends straight alpha, so the pixels are read back unpremultiplied. The copy lives only until
         // the upload, outside the managed heap, so big pictures leave no garbage behind.
         int bytes = w * h * 4;
         var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)pixels, w * 4, 0, 0);
+            int bands = w * h >= BandedFrom ? Math.Clamp(Environment.ProcessorCount / 2, 1, 4) : 1;
+            if (bands == 1) DrawBand(picture, scale, w, 0, h, pixels);
+            else
+            {
+                // A full-screen picture (the loading cover's) would take the first frame 20 ms on one thread.
+                nint at = (nint)pixels;
+                Parallel.For(0, bands, b =>
+                {
+                    int top = h * b / bands, rows = h * (b + 1) / bands - top;
+                    DrawBand(picture, scale, w, top, rows, (byte*)at + (long)top * w * 4);
+                });
+            }
             if (grey) Greyscale(new Span<byte>(pixels, bytes));
             var image = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
@@ -259,6 +266,21 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         {
             NativeMemory.Free(pixels);
         }
+    }
+
+    /// <summary>Rows <paramref name="top"/> to top + rows of the picture at that scale, unpremultiplied, into <paramref name="into"/>.</summary>
+    private static void DrawBand(SKPicture picture, float scale, int width, int top, int rows, byte* into)
+    {
+        var rect = picture.CullRect;
+        var premul = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(premul);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(0, -top);
+        canvas.Scale(scale);
+        canvas.Translate(-rect.Left, -rect.Top);
+        canvas.DrawPicture(picture);
+        surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)into, width * 4, 0, 0);
     }
 
     /// <summary>The grey-out look: brightness only, lifted a little so a greyed icon still reads.</summary>

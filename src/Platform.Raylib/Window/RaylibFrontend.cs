@@ -24,7 +24,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private bool finishWorks = true;
     private bool disposed;
     private bool pressOnBanner;
-    private bool sceneCameUp;
+    private int framesWorldHidden;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound,
         SimulatedAdNetwork? adNetwork)
@@ -197,11 +197,12 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         long start = Stopwatch.GetTimestamp();
-        // A level comes up under its cover: it is first drawn on the frame after, so that waking the level and
-        // drawing it for the first time do not fall into one frame.
-        if (sceneCameUp && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
+        // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
+        // it for the first time fall into three frames, not one.
+        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
-        sceneCameUp = false;
+        if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
         uiRenderer.Draw(drawn, size);
@@ -238,7 +239,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (freed) NativeHeap.Trim();
     }
 
-    private void OnSceneActivated(Scene scene) => sceneCameUp = true;
+    private void OnSceneActivated(Scene scene) => framesWorldHidden = 2;
 
     private void ApplyFrameSettings()
     {
