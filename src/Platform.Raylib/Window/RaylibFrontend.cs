@@ -19,7 +19,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private readonly WorldRenderer worldRenderer;
     private readonly UiRenderer uiRenderer;
     private readonly AdOverlay adOverlay;
-    private readonly GlQueue glQueue = new();
     private double lastFrameAt = -1;
     private int appliedVSync = -1;
     private bool finishWorks = true;
@@ -305,7 +304,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         Fonts.Dispose();
         Art.Dispose();
         Sound.Dispose();
-        glQueue.Dispose();
         CloseWindow();
         log.Info("window closed, goodbye");
     }

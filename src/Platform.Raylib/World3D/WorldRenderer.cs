@@ -79,8 +79,6 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         SetLight(registry);
         BatchShapes(registry);
         opaque.Draw(shader.Material);
-        // The opaque shapes are most of the pixels: software GL fills them while the rest is handed over.
-        GlQueue.Flush();
 
         // See-through shapes keep culling, so a glass disc does not show its underside through its top.
         Rlgl.DisableDepthMask();
