@@ -8,8 +8,9 @@ using SnackStack.Platform;
 namespace SnackStack.Bench;
 
 /// <summary>
-/// Level 1 as the program sets it up headless (save on disk, services of the desktop build), either played
-/// by the autoplayer from a fresh save or, with <c>fullShop</c>, with every zone paid and nobody steering.
+/// A level as the program sets it up headless (save on disk, services of the desktop build), either Level 1
+/// played by the autoplayer from a fresh save or, with <c>fullShop</c>, the given level with every zone paid
+/// and nobody steering.
 /// </summary>
 public sealed class BenchGame : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class BenchGame : IDisposable
     private readonly SimulatedAdNetwork ads;
     private readonly Autoplayer? bot;
 
-    public BenchGame(int seed, bool fullShop)
+    public BenchGame(int seed, bool fullShop, int level = 1)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "snackstack-bench-" + Guid.NewGuid().ToString("N"));
         var log = new MemoryLog();
@@ -36,7 +37,7 @@ public sealed class BenchGame : IDisposable
             AppInfo.FromAssembly(typeof(BenchGame).Assembly, library.Root), new SilentSoundPlayer(), new DesktopLinkOpener(log));
         if (!fullShop) bot = Autoplayer.Attach(world);
         Host = new HeadlessHost(world) { FailOnError = false };
-        if (fullShop) FullShop.Open(world, save);
+        if (fullShop) FullShop.Open(world, save, level);
         else if (!world.Scenes.LoadScene(FullShop.Level)) throw new InvalidOperationException(world.Scenes.FatalError?.ToString());
     }
 

@@ -12,11 +12,12 @@ public static class FullShop
     public static string SceneOf(int level) => $"Level {level}";
 
     /// <summary>Loads the level once to read its zones, writes every zone as fully paid, and loads it again.</summary>
-    public static void Open(World world, SaveDataManager save)
+    public static void Open(World world, SaveDataManager save, int level = 1)
     {
-        Load(world, Level);
+        save.LastLevel = level;
+        Load(world, SceneOf(level));
         save.LevelDropObjects = PaidZones(world);
-        Load(world, Level);
+        Load(world, SceneOf(level));
     }
 
     /// <summary>Writes a save where every zone of the level is paid into a data folder, for a run of the program.</summary>

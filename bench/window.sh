@@ -80,6 +80,9 @@ print(f"{'':18}{'game':>10}{'baseline':>10}{'ratio':>8}")
 for name, g, b in rows:
     print(f"{name:18}{g:10.2f}{b:10.2f}{g / b if b else float('nan'):8.2f}")
 print(f"{'peak memory (MB)':18}{med([g['peakRssMb'] for g in game]):10.1f}   (highest {max(g['peakRssMb'] for g in game):.1f})")
+if "levelChangeFrameMs" in game[0]:
+    lc = [g["levelChangeFrameMs"]["max"] for g in game]
+    print(f"{'level change (ms)':18}{med(lc):10.1f}   (longest frame while a level loads and settles; highest {max(lc):.1f}, {sum(g['levelChanges'] for g in game)} changes)")
 print("game phases, median of each run's p50 / p99 (ms):")
 for phase in game[0]["phaseMs"]:
     p50 = med([g["phaseMs"][phase]["p50"] for g in game])

@@ -13,6 +13,19 @@ public static class Composition
         return Game.GameSetup.Configure(world, library, s.Preferences, s.Ads, s.Analytics, s.Haptics, s.AppInfo, s.Sound, s.Links);
     }
 
+    /// <summary>
+    /// Reads what the first frames need into the library's caches (the level list and the data it names, the
+    /// start scene's templates) by building a throwaway copy of the start scene, so that the window can do it on
+    /// a worker while it opens; nothing else may use the library meanwhile. Faults are left for the real load
+    /// to report, with their file and path.
+    /// </summary>
+    public static void WarmContent(ContentLibrary library)
+    {
+        library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
+        library.GetAsset<Game.LoadLevelManager>(Game.GameSetup.LevelManagerAsset, out _);
+        library.Build(FirstScene, new World(log: new MemoryLog()), out _);
+    }
+
     /// <summary>What each key of the save may hold, checked as the save is opened.</summary>
     public static readonly SavedValueCheck SaveCheck = Game.SaveRules.Check;
 

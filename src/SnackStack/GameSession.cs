@@ -81,9 +81,9 @@ public sealed partial class GameSession : IDisposable
     {
         CountServedOrders();
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
-        if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
             // A session recorded in the window had a quit on its pause panel; its replay has the same panel.
             if (Replay?.Header.Window == true) BindLifetime(new AppLifetime());
             Configure(new SilentSoundPlayer(), new RecordingHaptics());
@@ -141,11 +141,24 @@ public sealed partial class GameSession : IDisposable
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
+        // The sound names and what the first frames need of the content are read on a worker while the window opens.
+        var warming = Task.Run(() =>
+        {
+            var soundError = ContentFiles.LoadSoundClips(Library);
+            if (soundError == null) Composition.WarmContent(Library);
+            return soundError;
+        });
         var frontend = RaylibFrontend.Create(World, frontendOptions, ads, log, out var failure);
+        var soundError = warming.Result;
         if (frontend == null)
         {
             stderr.WriteLine($"snackstack: {failure}");
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
+        }
+        if (soundError != null)
+        {
+            frontend.Dispose();
+            return ContentFailure(stderr, soundError);
         }
         appInfo.ScreenRefreshRate = frontend.MonitorRefreshRate;
         // A headless session had no quit on its pause panel; its replay in the window has none either.
@@ -154,6 +167,9 @@ public sealed partial class GameSession : IDisposable
         using (frontend)
         {
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
+            // Levels come together over frames behind the cover; a replay builds each at once, to bring it
+            // up on the frame its recording did.
+            if (Replay == null) World.Scenes.BuildMillisecondsPerFrame = WindowBuildMsPerFrame;
             var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend);
             IInputSource input = WindowInput?.Invoke(frontend) ?? frontend;
             if (Replay == null) World.InputSource = input;
@@ -184,11 +200,14 @@ public sealed partial class GameSession : IDisposable
             SnapshotAtEnd(stderr);
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
-            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases).ToJson());
+            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases, host.LevelChanges).ToJson());
             _ = clock;
             return Launcher.ExitOk;
         }
     }
+
+    /// <summary>Half a frame of 60 a second: what a level load may take of each window frame.</summary>
+    private const double WindowBuildMsPerFrame = 8;
 
     private void BindLifetime(IAppLifetime lifetime) => World.Injector.Bind(lifetime);
 
@@ -205,12 +224,13 @@ public sealed partial class GameSession : IDisposable
         return Launcher.ExitBadContent;
     }
 
-    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs, FramePhases? phases = null)
+    private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs, FramePhases? phases = null,
+        LevelChangeFrames? levelChanges = null)
     {
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases);
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases, levelChanges);
     }
 
     // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.

@@ -8,7 +8,8 @@ namespace SnackStack;
 /// <summary>The figures of one run, printed as one JSON line by --stats.</summary>
 public sealed record RunFigures(string Scene, int Level, int Money, int CompletedOrders, int OrdersServed,
     long Frames, double GameSeconds, double WallSeconds, double StartupMs,
-    float P50, float P95, float P99, float Max, bool Saved = true, FramePhases? Phases = null)
+    float P50, float P95, float P99, float Max, bool Saved = true, FramePhases? Phases = null,
+    LevelChangeFrames? LevelChanges = null)
 {
     public string ToJson()
     {
@@ -31,6 +32,7 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
         // False while the last save could not be written: the figures above are then not on disk.
         sb.Append(",\"saved\":").Append(Saved ? "true" : "false");
         if (Phases != null) AppendPhases(sb, Phases);
+        if (LevelChanges != null) AppendLevelChanges(sb, LevelChanges);
         sb.Append('}');
         return sb.ToString();
     }
@@ -51,6 +53,18 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
             AppendPercentiles(sb, phases[phase], withP95: false);
         }
         sb.Append('}');
+    }
+
+    /// <summary>
+    /// The frames of the level changes ("levelChangeFrameMs": while a level loads behind the cover and the
+    /// first second of the level it brings up), timed as "presentedFrameMs" is, with how many levels came up.
+    /// </summary>
+    private static void AppendLevelChanges(StringBuilder sb, LevelChangeFrames changes)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append(",\"levelChanges\":").Append(changes.Changes.ToString(ci));
+        sb.Append(",\"levelChangeFrameMs\":");
+        AppendPercentiles(sb, changes.Frames, withP95: false);
     }
 
     private static void AppendPercentiles(StringBuilder sb, FrameStats stats, bool withP95)

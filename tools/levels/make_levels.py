@@ -86,7 +86,7 @@ LEVELS = {
         prop_far='prop_palm', prop_near='prop_parasol',
         extra=[('sea', [0, -0.3, 34], shape('Plane', [160, 1, 40], '#4fb3d9', shadow=False)),
                ('surf', [0, -0.29, 14.3], shape('Plane', [160, 1, 1.2], '#e8f7ff', shadow=False))],
-        weight=4, single=2, next_price=250, orders_button=6, delay=2.2, queue=3,
+        weight=4, single=2, next_price=230, orders_button=6, delay=2.2, queue=3,
         producers=[('orange tree', 'producer_raw', 'orange', -5.2, None),
                    ('potato patch', 'producer_potato_patch', 'potato', -1.9, None)],
         stations=[('juice press', 'station_press', 'orange_juice', 1.6, 5.8, None, '#2ec27e'),
@@ -108,7 +108,7 @@ LEVELS = {
         producers=[('milk stand', 'producer_milk_stand', 'milk', -5.2, None),
                    ('strawberry bush', 'producer_strawberry_bush', 'strawberry', -1.9, 60)],
         stations=[('mixer', 'station_mixer', 'milkshake', 1.6, 5.8, None, '#b388ff'),
-                  ('juice press', 'station_press', 'orange_juice', 4.6, 5.8, 90, '#2ec27e')],
+                  ('juice press', 'station_press', 'orange_juice', 4.6, 5.8, 80, '#2ec27e')],
         producers2=[('orange tree', 'producer_raw', 'orange', -4.0, 2.1, 'juice press zone')],
         stations2=[('freezer', 'station_cold', 'orange_slush', 0.8, 1.9, 120, '#5cc8ff', 'juice press zone'),
                    ('second mixer', 'station_mixer', 'smoothie', 3.6, 1.9, 110, '#b388ff', 'strawberry bush zone')],
@@ -129,13 +129,13 @@ LEVELS = {
                    ('milk stand', 'producer_milk_stand', 'milk', -1.9, None)],
         stations=[('oven', 'station_bake', 'cookie', 1.6, 5.8, None, '#ff8c42'),
                   ('mixer', 'station_mixer', 'milkshake', 4.6, 5.8, None, '#b388ff')],
-        stations2=[('freezer', 'station_cold', 'ice_cream', 0.8, 1.9, 110, '#5cc8ff', None),
+        stations2=[('freezer', 'station_cold', 'ice_cream', 0.8, 1.9, 85, '#5cc8ff', None),
                    ('second oven', 'station_bake', 'cookie', -3.2, 1.9, 120, '#ff8c42', 'freezer zone'),
                    ('second mixer', 'station_mixer', 'cream', 3.6, 1.9, 130, '#b388ff', 'freezer zone')],
         already=['bake/cookie', 'mixer/milkshake'],
         opens=[('mixer/cream', 3), ('cold/ice_cream', 6)],
-        counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 180)],
-        workers=[80, 130, 190, 250],
+        counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 160)],
+        workers=[75, 125, 175, 235],
         extras=['showcase', 'trash', 'cash', 'decor'],
     ),
     5: dict(
@@ -147,16 +147,16 @@ LEVELS = {
                ('snow bank', [0, -0.3, 15], shape('Plane', [160, 1, 10], '#f4f9fd', shadow=False))],
         weight=7, single=2, next_price=310, orders_button=6, delay=1.7, queue=3,
         producers=[('potato patch', 'producer_potato_patch', 'potato', -5.2, None),
-                   ('milk stand', 'producer_milk_stand', 'milk', -1.9, 120)],
+                   ('milk stand', 'producer_milk_stand', 'milk', -1.9, 135)],
         stations=[('juice press', 'station_press', 'potato_sticks', 1.6, 5.8, None, '#2ec27e'),
                   ('oven', 'station_bake', 'fries', 4.6, 5.8, None, '#ff8c42')],
-        stations2=[('topping bar', 'station_topping', 'cheesy_fries', 3.4, 1.9, 160, '#ffca3a', None),
+        stations2=[('topping bar', 'station_topping', 'cheesy_fries', 3.4, 1.9, 105, '#ffca3a', None),
                    ('mixer', 'station_mixer', 'cream', -3.0, 1.9, 140, '#b388ff', 'milk stand zone'),
-                   ('freezer', 'station_cold', 'ice_cream', 0.2, 1.9, 160, '#5cc8ff', 'mixer zone')],
+                   ('freezer', 'station_cold', 'ice_cream', 0.2, 1.9, 150, '#5cc8ff', 'mixer zone')],
         already=['press/potato_sticks', 'bake/fries'],
         opens=[('topping/cheesy_fries', 4), ('mixer/cream', 4), ('cold/ice_cream', 10), ('topping/sundae', 14)],
         counters=[('counter', -0.4, 'Normal', None), ('vip counter', 4.0, 'Vip', 200), ('super counter', -4.8, 'Super', 150)],
-        workers=[90, 140, 200, 270],
+        workers=[85, 130, 180, 250],
         extras=['showcase', 'trash', 'cash', 'decor'],
     ),
 }
@@ -355,7 +355,9 @@ def level(n):
     things.append(obj('trash can', template='trash_can', active=False, position=[-6.6, 0, 2.4]))
     zones.append(zone('trash zone', prefix + 'trash', [-5.7, 0, 2.4], 10 + 5 * n, '#trash can', prev=['#' + first_zone],
                       title='Trash Can', icon='hud/trash', on_build=['#trash can/BuildAnimation']))
-    things.append(obj('cash machine', template='cash_machine', active=False, position=[-6.6, 0, -0.9]))
+    # The cash machine's sum grows with the level, as its prices do.
+    things.append(obj('cash machine', template='cash_machine', active=False, position=[-6.6, 0, -0.9],
+                      components=[{'type': 'ATM', 'giveMoneyCount': 50 + 10 * n}]))
     zones.append(zone('cash machine zone', prefix + 'cash_machine', [-5.7, 0, -0.9], 0, '#cash machine', prev=['#showcase zone'], ad=True,
                       title='Cash Machine', icon='hud/atm', on_build=['#cash machine/BuildAnimation']))
     plants = [(-6.7, -3.7), (6.7, -3.7), (-6.7, 7.9), (6.7, 7.9)]

@@ -157,7 +157,11 @@ public sealed partial class Autoplayer
         {
             if (customer.IsLeaving) continue;
             foreach (var entry in customer.OrderList)
-                if (entry.Count > 0) demand[entry.Drop] = demand.GetValueOrDefault(entry.Drop) + entry.Count;
+            {
+                // Units a worker has claimed are on their way: fetching them too would only race the worker.
+                int open = Math.Min(entry.Count, Unclaimed(customer, entry.Drop));
+                if (open > 0) demand[entry.Drop] = demand.GetValueOrDefault(entry.Drop) + open;
+            }
         }
         foreach (var (item, n) in player!.Store)
         {
@@ -166,6 +170,14 @@ public sealed partial class Autoplayer
             if (n > cover) spare[item] = n - cover;
         }
         AddShelfDemand();
+    }
+
+    private static int Unclaimed(Customer customer, DropInfo dish)
+    {
+        int n = 0;
+        foreach (var unit in customer.FreeOrders)
+            if (ReferenceEquals(unit, dish)) n++;
+        return n;
     }
 
     private bool PlanCook()
@@ -199,17 +211,20 @@ public sealed partial class Autoplayer
     private bool PlanFetch()
     {
         DropProcessingBuildOutput? best = null;
-        int missingTotal = 0;
-        foreach (var (dish, missing) in demand)
+        int missingTotal = 0, bestServes = 0;
+        foreach (var (_, missing) in demand)
+            if (missing > 0) missingTotal += missing;
+        foreach (var output in level!.OutputBuilds)
         {
-            if (missing <= 0) continue;
-            missingTotal += missing;
-            foreach (var output in level!.OutputBuilds)
-            {
-                if (!ReferenceEquals(output.Output, dish) && !Leads(output.Output, dish)) continue;
-                // A producer with items ready beats one still making them.
-                if (best == null || best.OutputCount == 0 && output.OutputCount > 0) best = output;
-            }
+            int serves = 0;
+            foreach (var (dish, missing) in demand)
+                if (missing > 0 && (ReferenceEquals(output.Output, dish) || Leads(output.Output, dish))) serves += missing;
+            if (serves == 0) continue;
+            // A producer with items ready beats one still making them; then the one that serves the most units.
+            bool better = best == null
+                || output.OutputCount > 0 && best.OutputCount == 0
+                || (output.OutputCount > 0) == (best.OutputCount > 0) && serves > bestServes;
+            if (better) (best, bestServes) = (output, serves);
         }
         if (best == null || player!.Store.TotalCount >= player.BackpackLimit) return false;
         errand = Errand.Fetch;

@@ -92,6 +92,9 @@ public sealed partial class Autoplayer
         progressFrom = at;
         progressCheckAt = Now + StuckAfter;
         errand = Errand.None;
+        // A way out of a zone that runs into the counter or a wall is given up too: the player is out of the
+        // zone's trigger already, or the next errand finds another way out.
+        leaveZone = null;
         ClearPath();
     }
 

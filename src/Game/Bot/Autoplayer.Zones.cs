@@ -75,8 +75,11 @@ public sealed partial class Autoplayer
         if (!reward && !full)
         {
             screenSeenAt = adAskedAt = -1f;
-            if (hud.IsNeedMoneyOpen && !IsCashErrand) hud.HideNeedMoney(); // it earns its money itself
-            return IsCashErrand && hud.IsNeedMoneyOpen && WatchCashAd();
+            // It earns its money itself: the only advertisement for money it watches is the cash machine's it
+            // went to, not the offer a zone makes when it walks over one with empty pockets on the way there.
+            bool atMachine = IsCashErrand && hud.IsNeedMoneyOpen && hud.CurrentATM != null;
+            if (hud.IsNeedMoneyOpen && !atMachine && adAskedAt < 0) hud.HideNeedMoney();
+            return atMachine && WatchCashAd();
         }
         if (screenSeenAt < 0) screenSeenAt = Now;
         if (Now - screenSeenAt < ReadScreen) return true;
@@ -226,17 +229,22 @@ public sealed partial class Autoplayer
         return item.Price > 0 ? shelf.NeedDropCount(item) > 0 : StockDish() is { } stock && Leads(item, stock);
     }
 
-    /// <summary>Asks the cash machine for money when the zones on offer cost more than it has.</summary>
+    /// <summary>Asks the cash machine for money when the zones on offer, or the next level once the shop is finished, cost more than it has.</summary>
     private bool PlanCash()
     {
         if (Now - lastCashAt < CashMachineEvery) return false;
         // The zones first: on most idle turns no zone costs more than it has, and the cash machine is
         // looked for over the whole scene only when money is short.
-        bool wantsMoney = false;
+        bool wantsMoney = false, shopDone = true;
         int money = player!.Save.Money;
         foreach (var zone in level!.OpenBuildTriggers)
+        {
+            if (!zone.IsOpen && !givenUp.Contains(zone)) shopDone = false;
             if (!zone.IsOpen && zone.IsOffered && ReferenceEquals(zone.NeedDrop, level.MoneyDrop) && zone.NeedDropCount(zone.NeedDrop!) > money)
                 wantsMoney = true;
+        }
+        // With the shop finished, the money goes to the way on: saving for it is what the cash machine helps with.
+        if (shopDone && money < level.NextLevelPrice && level.IsCanOpenNextLevel()) wantsMoney = true;
         if (!wantsMoney) return false;
         ATM? machine = null;
         foreach (var c in world.Scenes.ActiveScene?.FindComponents<ATM>(includeInactive: false) ?? [])

@@ -44,6 +44,8 @@ public sealed class LevelLoader : Component
         progressImage.FillAmount = 1f;
         if (animationFrames.Length > 0) animationImage.Sprite = animationFrames[0];
         if (!isNeedOnStart) SetCoverShown(false);
+        // While the background is opaque the window draws nothing under it, and readies what it will show.
+        World.Ui().ScreenCover = backgroundGroup.GameObject.GetComponent<Image>();
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ public sealed unsafe partial class ArtLibrary
     /// </summary>
     public byte[]? RasteriseSquare(string sprite, int size)
     {
-        if (!pictures.TryGetValue(sprite, out var picture)) return null;
+        if (PictureOf(sprite) is not { } picture) return null;
         var rect = picture.CullRect;
         float scale = size / MathF.Max(rect.Width, rect.Height);
         var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);

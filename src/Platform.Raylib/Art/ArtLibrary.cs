@@ -7,14 +7,22 @@ using static Raylib_cs.Raylib;
 namespace SnackStack.Platform.Raylib;
 
 /// <summary>
-/// The SVG art of content/art. Every file is parsed at load, so a broken one stops the start with its name;
-/// each picture is rasterised at the size it is shown (rounded up to a few steps, so that a pulsing icon does
-/// not rasterise every frame) and kept as a texture while it is drawn (see <see cref="Sweep"/>).
+/// The SVG art of content/art. Every file is read and checked at load, so a broken one stops the start with
+/// its name; the drawings are parsed on a worker from then on, without holding up the first frame, and a
+/// picture wanted before the worker reached it is parsed there and then. Each picture is rasterised at the
+/// size it is shown (rounded up to a few steps, so that a pulsing icon does not rasterise every frame) and
+/// kept as a texture while it is drawn (see <see cref="Sweep"/>).
 /// </summary>
 public sealed unsafe partial class ArtLibrary : IDisposable
 {
     private static readonly int[] Steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024 };
-    private readonly Dictionary<string, SKPicture> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
+    private readonly List<ContentError> parseProblems = new();
+    // Held while a picture is parsed or looked up, until the worker has parsed them all.
+    private readonly Lock parsing = new();
+    private volatile bool allParsed;
+    private Task parseAll = Task.CompletedTask;
     private readonly Dictionary<TextureKey, Raster> textures = new();
     private readonly List<TextureKey> unused = new();
     private long frame;
@@ -31,10 +39,13 @@ public sealed unsafe partial class ArtLibrary : IDisposable
 
     private ArtLibrary(ILog log) => this.log = log;
 
-    public IEnumerable<string> SpritePaths => pictures.Keys;
+    public IEnumerable<string> SpritePaths => files.Keys;
     public int TextureCount => textures.Count;
 
-    /// <summary>Parses every SVG under the folder (none when it is missing); a bad one answers none and its error.</summary>
+    /// <summary>
+    /// Checks every SVG under the folder (none when it is missing) and starts parsing their drawings on a
+    /// worker; a bad file answers none and its error.
+    /// </summary>
     public static ArtLibrary? Load(string artDir, ILog log, out ContentError? error)
     {
         error = null;
@@ -45,18 +56,52 @@ public sealed unsafe partial class ArtLibrary : IDisposable
             error = new ContentError("art", "$", why!);
             return null;
         }
-        foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (Check(artDir) is { } bad)
         {
-            string sprite = Path.GetRelativePath(artDir, file).Replace('\\', '/')[..^4];
-            if (!TryParse(file, out var picture, out string? problem))
-            {
-                lib.Dispose();
-                error = new ContentError($"art/{sprite}.svg", "$", problem!);
-                return null;
-            }
-            lib.pictures[sprite] = picture!;
+            error = bad;
+            return null;
         }
+        foreach (var file in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            lib.files[Path.GetRelativePath(artDir, file).Replace('\\', '/')[..^4]] = file;
+        lib.allParsed = lib.files.Count == 0;
+        lib.parseAll = Task.Run(lib.ParseAll);
         return lib;
+    }
+
+    private void ParseAll()
+    {
+        foreach (var sprite in files.Keys)
+            lock (parsing) ParsedPicture(sprite);
+        allParsed = true;
+    }
+
+    /// <summary>Waits until every drawing is parsed; the files that would not parse (each also logged as an error).</summary>
+    public IReadOnlyList<ContentError> WaitForPictures()
+    {
+        parseAll.Wait();
+        return parseProblems;
+    }
+
+    /// <summary>The drawing of a sprite, parsed now if the worker has not reached it; none for an unknown or broken one.</summary>
+    private SKPicture? PictureOf(string sprite)
+    {
+        if (allParsed) return pictures.GetValueOrDefault(sprite);
+        lock (parsing) return ParsedPicture(sprite);
+    }
+
+    private SKPicture? ParsedPicture(string sprite)
+    {
+        if (pictures.TryGetValue(sprite, out var known)) return known;
+        if (!files.TryGetValue(sprite, out var file)) return null;
+        SKPicture? picture = null;
+        if (!TryParse(file, out picture, out string? problem))
+        {
+            var error = new ContentError($"art/{sprite}.svg", "$", problem!);
+            parseProblems.Add(error);
+            log.Error($"art: {error}");
+        }
+        pictures[sprite] = picture;
+        return picture;
     }
 
     /// <summary>
@@ -119,12 +164,12 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         }
     }
 
-    public bool Contains(string sprite) => pictures.ContainsKey(sprite);
+    public bool Contains(string sprite) => files.ContainsKey(sprite);
 
     /// <summary>Width over height of the picture; 1 for an unknown sprite.</summary>
     public float Aspect(string sprite)
     {
-        if (!pictures.TryGetValue(sprite, out var picture)) return 1f;
+        if (PictureOf(sprite) is not { } picture) return 1f;
         var r = picture.CullRect;
         return r.Width / r.Height;
     }
@@ -137,18 +182,27 @@ public sealed unsafe partial class ArtLibrary : IDisposable
     /// </summary>
     public Texture2D? Get(string sprite, float pixels, bool grey = false, bool tiled = false)
     {
-        if (!pictures.TryGetValue(sprite, out var picture))
+        if (PictureOf(sprite) is not { } picture)
         {
             if (reportedMissing.Add(sprite)) log.Warning($"art: no picture art/{sprite}.svg");
             return null;
         }
-        int step = Steps[^1];
-        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
-        var key = new TextureKey(sprite, step, grey, tiled);
+        var key = KeyOf(sprite, pixels, grey, tiled);
         if (!textures.TryGetValue(key, out var raster))
-            textures[key] = raster = new Raster(Rasterise(picture, step, grey, tiled));
+            textures[key] = raster = new Raster(Rasterise(picture, key.Step, grey, tiled));
         raster.LastDrawn = frame;
         return raster.Texture;
+    }
+
+    /// <summary>Whether <see cref="Get"/> would answer at once, the picture already rasterised at that size.</summary>
+    public bool IsReady(string sprite, float pixels, bool grey = false, bool tiled = false) =>
+        textures.ContainsKey(KeyOf(sprite, pixels, grey, tiled));
+
+    private static TextureKey KeyOf(string sprite, float pixels, bool grey, bool tiled)
+    {
+        int step = Steps[^1];
+        foreach (var s in Steps) if (s >= pixels) { step = s; break; }
+        return new TextureKey(sprite, step, grey, tiled);
     }
 
     /// <summary>
@@ -170,26 +224,33 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         return unused.Count > 0;
     }
 
+    /// <summary>Pictures of more pixels than this are drawn in bands side by side, each on a thread of its own.</summary>
+    private const int BandedFrom = 512 * 384;
+
     private static Texture2D Rasterise(SKPicture picture, int longSide, bool grey, bool tiled)
     {
         var rect = picture.CullRect;
         float scale = longSide / MathF.Max(rect.Width, rect.Height);
         int w = Math.Max(1, (int)MathF.Round(rect.Width * scale));
         int h = Math.Max(1, (int)MathF.Round(rect.Height * scale));
-        var premul = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(premul);
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(scale);
-        canvas.Translate(-rect.Left, -rect.Top);
-        canvas.DrawPicture(picture);
-        // Raylib blends straight alpha, so read the pixels back unpremultiplied. The copy lives only until
+        // Raylib blends straight alpha, so the pixels are read back unpremultiplied. The copy lives only until
         // the upload, outside the managed heap, so big pictures leave no garbage behind.
         int bytes = w * h * 4;
         var pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
         {
-            surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)pixels, w * 4, 0, 0);
+            int bands = w * h >= BandedFrom ? Math.Clamp(Environment.ProcessorCount / 2, 1, 4) : 1;
+            if (bands == 1) DrawBand(picture, scale, w, 0, h, pixels);
+            else
+            {
+                // A full-screen picture (the loading cover's) would take the first frame 20 ms on one thread.
+                nint at = (nint)pixels;
+                Parallel.For(0, bands, b =>
+                {
+                    int top = h * b / bands, rows = h * (b + 1) / bands - top;
+                    DrawBand(picture, scale, w, top, rows, (byte*)at + (long)top * w * 4);
+                });
+            }
             if (grey) Greyscale(new Span<byte>(pixels, bytes));
             var image = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(image);
@@ -207,6 +268,21 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         }
     }
 
+    /// <summary>Rows <paramref name="top"/> to top + rows of the picture at that scale, unpremultiplied, into <paramref name="into"/>.</summary>
+    private static void DrawBand(SKPicture picture, float scale, int width, int top, int rows, byte* into)
+    {
+        var rect = picture.CullRect;
+        var premul = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(premul);
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(0, -top);
+        canvas.Scale(scale);
+        canvas.Translate(-rect.Left, -rect.Top);
+        canvas.DrawPicture(picture);
+        surface.ReadPixels(premul.WithAlphaType(SKAlphaType.Unpremul), (nint)into, width * 4, 0, 0);
+    }
+
     /// <summary>The grey-out look: brightness only, lifted a little so a greyed icon still reads.</summary>
     private static void Greyscale(Span<byte> rgba)
     {
@@ -222,7 +298,8 @@ public sealed unsafe partial class ArtLibrary : IDisposable
     {
         foreach (var raster in textures.Values) UnloadTexture(raster.Texture);
         textures.Clear();
-        foreach (var picture in pictures.Values) picture.Dispose();
+        parseAll.Wait();
+        foreach (var picture in pictures.Values) picture?.Dispose();
         pictures.Clear();
     }
 }

@@ -35,7 +35,12 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public static RaylibSoundPlayer? Load(string audioDir, ILog log, bool openDevice, out ContentError? error)
     {
         var defs = LoadDefinitions(audioDir, out error);
-        if (defs == null) return null;
+        return defs == null ? null : Create(defs, log, openDevice);
+    }
+
+    /// <summary>A player of the clips of definitions already read.</summary>
+    public static RaylibSoundPlayer Create(IReadOnlyList<SoundDefinition> defs, ILog log, bool openDevice)
+    {
         var player = new RaylibSoundPlayer();
         if (openDevice)
         {

@@ -57,16 +57,25 @@ public sealed unsafe class FontLibrary : IDisposable
         return list.Distinct().ToArray();
     }
 
+    /// <summary>Whether the atlas for that size is made, so that <see cref="Get"/> answers at once.</summary>
+    public bool IsReady(float pixelSize, bool isBold) => regularFile == null || AtlasFor(pixelSize, isBold, out _).Font != null;
+
+    private Atlas AtlasFor(float pixelSize, bool isBold, out int size)
+    {
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
+        size = Sizes[i];
+        return (isBold ? bold : regular)[i];
+    }
+
     /// <summary>The font atlas to draw a text of that pixel size with.</summary>
     public Font Get(float pixelSize, bool isBold)
     {
         if (regularFile == null) return GetFontDefault();
-        int i = 0;
-        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
-        var atlas = (isBold ? bold : regular)[i];
+        var atlas = AtlasFor(pixelSize, isBold, out int size);
         atlas.LastDrawn = frame;
         if (atlas.Font is { } loaded) return loaded;
-        var font = Load(isBold ? boldFile! : regularFile, Sizes[i]);
+        var font = Load(isBold ? boldFile! : regularFile, size);
         atlas.Font = font;
         return font;
     }

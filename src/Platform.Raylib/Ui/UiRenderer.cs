@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -27,6 +28,8 @@ public sealed partial class UiRenderer : IDisposable
     {
         var ui = world.Ui();
         var items = ui.BuildDrawList();
+        int coverAt = CoverIndex(ui, items);
+        long prepareUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * PrepareMsPerFrame / 1000;
         Camera? camera = null;
         for (int i = 0; i < items.Count; i++)
         {
@@ -52,6 +55,11 @@ public sealed partial class UiRenderer : IDisposable
             var button = PressedButtonOver(graphic, out bool greyedByButton);
             if (button != null) rect = Shrink(rect, PressedScale);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
+            if (i < coverAt)
+            {
+                PrepareUnderCover(graphic, rect, pixelScale, greyedByButton, prepareUntil);
+                continue;
+            }
             switch (graphic)
             {
                 case Image image:
@@ -65,6 +73,40 @@ public sealed partial class UiRenderer : IDisposable
         queue.Submit();
         DrawJoysticks(ui);
         DrawFocus(world);
+    }
+
+    /// <summary>Milliseconds a frame under the loading cover may spend making the pictures and atlases the screen will show.</summary>
+    private const long PrepareMsPerFrame = 4;
+
+    /// <summary>Where the loading cover is in the draw list while it hides the screen; -1 when nothing does.</summary>
+    private static int CoverIndex(UiSystem ui, IReadOnlyList<UiDrawItem> items)
+    {
+        if (!ui.IsScreenCovered()) return -1;
+        var cover = ui.ScreenCover;
+        for (int i = 0; i < items.Count; i++)
+            if (ReferenceEquals(items[i].Graphic, cover)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Under the cover nothing is drawn: the pictures and font sizes of what will show when it lifts are made
+    /// instead, a few milliseconds a frame (those made already are kept from being let go meanwhile).
+    /// </summary>
+    private void PrepareUnderCover(Graphic graphic, Rect rect, float pixelScale, bool greyedByButton, long until)
+    {
+        bool inTime = Stopwatch.GetTimestamp() < until;
+        switch (graphic)
+        {
+            case Image { Sprite: { } sprite } image:
+                float pixels = MathF.Max(rect.Width, rect.Height);
+                bool grey = image.IsGrey || greyedByButton;
+                if (inTime || art.IsReady(sprite.Path, pixels, grey)) art.Get(sprite.Path, pixels, grey);
+                break;
+            case Text text when !string.IsNullOrEmpty(text.Content):
+                float size = MathF.Max(4f, text.FontSize * pixelScale);
+                if (inTime || fonts.IsReady(size, text.Bold)) fonts.Get(size, text.Bold);
+                break;
+        }
     }
 
     /// <summary>

@@ -23,8 +23,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private int appliedVSync = -1;
     private bool finishWorks = true;
     private bool disposed;
-    private bool tidyAfterFrame;
     private bool pressOnBanner;
+    private int framesWorldHidden;
 
     private RaylibFrontend(World world, FrontendOptions options, ILog log, ArtLibrary art, FontLibrary fonts, RaylibSoundPlayer sound,
         SimulatedAdNetwork? adNetwork)
@@ -75,9 +75,9 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
             return null;
         }
         var fonts = new FontLibrary(log);
-        // The art is parsed on a worker thread while the window opens.
+        // The art is checked, and the sounds read, on workers while the window opens.
         var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
-        var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
+        var defsTask = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa ?? !SoftwareGlLikely();
@@ -87,6 +87,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         var (art, artError) = artTask.Result;
+        var (defs, soundError) = defsTask.Result;
         bool windowOpen = IsWindowReady();
         if (art == null || defs == null || !windowOpen)
         {
@@ -105,10 +106,9 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         SetTargetFPS(0);
         SetWindowMinSize(240, 360);
 
-        var sound = RaylibSoundPlayer.Load(Path.Combine(options.ContentDir, "audio"), log, options.Sound, out _)!;
+        var sound = RaylibSoundPlayer.Create(defs, log, options.Sound);
         var frontend = new RaylibFrontend(world, options, log, art, fonts, sound, adNetwork);
         frontend.PlaceWindow();
-        frontend.SetIcon();
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
@@ -198,7 +198,12 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         long start = Stopwatch.GetTimestamp();
-        worldRenderer.Draw(drawn, size);
+        // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
+        // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
+        // it for the first time fall into three frames, not one.
+        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        else worldRenderer.Draw(drawn, size);
+        if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
         uiRenderer.Draw(drawn, size);
@@ -213,10 +218,13 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         ApplyFrameSettings();
         EndDrawing();
         KeepPlacement();
+        // The icon waits until the first frames are up: it is drawn from art the first frame may still be parsing.
+        if (FramesDrawn == IconFrame) SetIcon();
         Sound.Update();
         LetGoOfUnusedTextures();
-        TidyAfterLoading();
     }
+
+    private const long IconFrame = 10;
 
     /// <summary>How often the art and the font atlases are checked for ones no longer drawn, in frames.</summary>
     private const int SweepEvery = 30;
@@ -232,20 +240,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (freed) NativeHeap.Trim();
     }
 
-    private void OnSceneActivated(Scene scene) => tidyAfterFrame = true;
-
-    /// <summary>
-    /// Once a scene has been built and its first frame shown, the garbage of loading it (parsed scene data,
-    /// the old scene) is collected and the memory the collector and the C heap no longer use goes back to the
-    /// system. A few milliseconds, between two frames of a loading screen.
-    /// </summary>
-    private void TidyAfterLoading()
-    {
-        if (!tidyAfterFrame) return;
-        tidyAfterFrame = false;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
-    }
+    private void OnSceneActivated(Scene scene) => framesWorldHidden = 2;
 
     private void ApplyFrameSettings()
     {

@@ -338,10 +338,16 @@ internal sealed class TemplatePlan
         this.root = root;
     }
 
+    /// <summary>
+    /// Copies made through reflection before the plan is compiled. A compiled setter costs the JIT a tenth of a
+    /// millisecond or more; reflection costs 30 to 170 nanoseconds a member more than the compiled setter, so
+    /// only a template made this often repays it (a busy shop's order notes and food, over a long game).
+    /// </summary>
+    public const int CompileAfterBuilds = 1000;
+
     public GameObject Build(World world)
     {
-        // A template made once (a level's HUD) is not worth compiling; one made again is made all through play.
-        if (Interlocked.Increment(ref builds) == 2) root.Compile();
+        if (Interlocked.Increment(ref builds) == CompileAfterBuilds) root.Compile();
         var run = new Replay();
         var go = root.Build(library, world, run);
         run.Finish(go);

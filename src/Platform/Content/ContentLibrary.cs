@@ -96,27 +96,14 @@ public sealed partial class ContentLibrary : ISceneProvider
 
     private Scene BuildScene(string name, World world)
     {
-        string rel = $"scenes/{name}.json";
-        using var doc = ReadJson(ScenePath(name), rel);
-        var root = doc.RootElement;
-        ObjectBuilder.RequireObject(root, rel, "$");
-        ObjectBuilder.CheckKeys(root, rel, "$", "objects");
-        var scene = new Scene(name);
-        var ctx = new ObjectBuilder(this, world, rel);
-        // A scene without its list of objects would play as an empty floor: that is a mistake in the file, not a level.
-        if (!root.TryGetProperty("objects", out var objs)) throw new ContentException(rel, "$", "a scene needs \"objects\"");
-        if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(rel, "$.objects", "expected an array of objects");
-        int i = 0;
-        foreach (var o in objs.EnumerateArray())
-        {
-            var go = ctx.BuildObject(o, $"$.objects[{i++}]");
-            scene.Add(go);
-            ctx.Roots.Add(go);
-        }
-        ctx.ResolveDeferred();
-        ctx.RunContentChecks();
-        return scene;
+        var build = new SceneFileBuild(this, name, world);
+        while (!build.Step()) { }
+        if (build.Error is { } e) throw new ContentException(e.File, e.JsonPath, e.Message);
+        return build.Scene!;
     }
+
+    /// <summary>Builds the scene one root object a step, for a load spread over frames.</summary>
+    public ISceneBuild BeginBuild(string name, World world) => new SceneFileBuild(this, name, world);
 
     // ---- templates ----
 
@@ -158,6 +145,8 @@ public sealed partial class ContentLibrary : ISceneProvider
         finally { templatesLoading.RemoveAt(templatesLoading.Count - 1); }
         return template;
     }
+
+    internal bool IsTemplateLoaded(string name) => templates.ContainsKey(name);
 
     /// <summary>"a > b > a" when building <paramref name="name"/> into the template loading now closes a chain of containment.</summary>
     private string? ContainmentLoop(string name)
@@ -218,7 +207,7 @@ public sealed partial class ContentLibrary : ISceneProvider
     private static bool IsPlainName(string name) =>
         name.Length > 0 && !Path.IsPathRooted(name) && !name.Split('/', '\\').Contains("..");
 
-    private static JsonDocument ReadJson(string full, string rel)
+    internal static JsonDocument ReadJson(string full, string rel)
     {
         byte[] bytes;
         try

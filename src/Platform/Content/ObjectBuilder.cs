@@ -61,6 +61,20 @@ internal sealed partial class ObjectBuilder : IPlanRun
 
     public GameObject BuildObject(JsonElement e, string path) => BuildObject(e, path, out _);
 
+    /// <summary>
+    /// Reads the template an object is made from, when it has one not read yet, with the same checks and in the
+    /// same order as <see cref="BuildObject(JsonElement, string)"/> would; true when it read one.
+    /// </summary>
+    public bool ReadTemplateOf(JsonElement e, string path)
+    {
+        RequireObject(e, file, path);
+        CheckKeys(e, file, path, objectKeys);
+        if (!e.TryGetProperty("template", out var tpl) || tpl.ValueKind != JsonValueKind.String) return false;
+        if (library.IsTemplateLoaded(tpl.GetString()!)) return false;
+        library.LoadTemplate(tpl.GetString()!, file, $"{path}.template", contained: true);
+        return true;
+    }
+
     public GameObject BuildObject(JsonElement e, string path, out ObjectPlan plan)
     {
         RequireObject(e, file, path);

@@ -6,8 +6,8 @@ namespace SnackStack.Platform;
 
 /// <summary>
 /// Setters, getters and constructors compiled once per member or type into small methods of their own, so
-/// that objects made during play (template copies, injection) cost a delegate call per member instead of a
-/// reflective one. A member of a struct is written through reflection, which writes into the boxed copy.
+/// that the templates copied most often in play cost a delegate call per member instead of a reflective one.
+/// A member of a struct is written through reflection, which writes into the boxed copy.
 /// </summary>
 internal static class CompiledAccess
 {

@@ -122,6 +122,8 @@ public sealed class Injector
         }
     }
 
+    // Written through reflection: a few members of each new component, some tens of nanoseconds each, where a
+    // compiled setter would cost a tenth of a millisecond of the JIT's time before its first use.
     private static InjectPoint[] FindPoints(Type type)
     {
         var points = new List<InjectPoint>();
@@ -130,10 +132,10 @@ public sealed class Injector
         {
             foreach (var f in t.GetFields(flags))
                 if (f.GetCustomAttribute<InjectAttribute>() is { } a)
-                    points.Add(new InjectPoint(f.Name, f.FieldType, a.Optional, CompiledAccess.Setter(f)));
+                    points.Add(new InjectPoint(f.Name, f.FieldType, a.Optional, f.SetValue));
             foreach (var p in t.GetProperties(flags))
                 if (p.GetCustomAttribute<InjectAttribute>() is { } a && p.CanWrite)
-                    points.Add(new InjectPoint(p.Name, p.PropertyType, a.Optional, CompiledAccess.Setter(p)));
+                    points.Add(new InjectPoint(p.Name, p.PropertyType, a.Optional, p.SetValue));
         }
         return points.ToArray();
     }

@@ -10,7 +10,7 @@ public static class MathUtil
 
     /// <summary>Rotation from Euler angles in degrees, applied Z, then X, then Y (yaw last), as scene data writes them.</summary>
     public static Quaternion FromEuler(Vector3 deg) =>
-        Quaternion.CreateFromYawPitchRoll(deg.Y * Deg2Rad, deg.X * Deg2Rad, deg.Z * Deg2Rad);
+        EulerRotation.FromYawPitchRoll(deg.Y * Deg2Rad, deg.X * Deg2Rad, deg.Z * Deg2Rad);
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

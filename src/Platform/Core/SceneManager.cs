@@ -13,6 +13,9 @@ public interface ISceneProvider
     Scene? Build(string name, World world, out ContentError? error);
 
     bool Exists(string name);
+
+    /// <summary>Starts building a scene a piece at a time; a provider that cannot answers one piece.</summary>
+    ISceneBuild BeginBuild(string name, World world) => new WholeSceneBuild(this, name, world);
 }
 
 /// <summary>A background load with held activation, as the loading cover drives it.</summary>
@@ -41,6 +44,7 @@ public sealed class SceneManager
 {
     private readonly World world;
     private SceneLoadOperation? pending;
+    private ISceneBuild? building;
 
     internal SceneManager(World world) => this.world = world;
 
@@ -56,6 +60,16 @@ public sealed class SceneManager
     public Func<string, bool>? HoldActivation { get; set; }
 
     public bool Exists(string name) => Provider?.Exists(name) ?? false;
+
+    /// <summary>
+    /// Milliseconds of each frame that a background load may spend building, at least one piece a frame, so
+    /// that a level comes together over frames behind the cover (the window). None builds the whole scene in
+    /// the frame it is asked for (headless, where frames are not real time).
+    /// </summary>
+    public double? BuildMillisecondsPerFrame { get; set; }
+
+    /// <summary>A background load is under way: being built, or built and waiting to come up.</summary>
+    public bool IsLoading => pending != null;
 
     /// <summary>Starts building a scene in the background; the current scene keeps running meanwhile.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
@@ -85,8 +99,32 @@ public sealed class SceneManager
     internal void Tick()
     {
         if (pending == null || pending.built != null || pending.Error != null) return;
-        Build(pending);
+        if (BuildMillisecondsPerFrame is { } budget) BuildSome(pending, budget);
+        else Build(pending);
         if (pending.Error != null) pending = null;
+    }
+
+    /// <summary>Builds pieces of the pending scene until this frame's share of time is spent.</summary>
+    private void BuildSome(SceneLoadOperation op, double budgetMs)
+    {
+        if (Provider == null)
+        {
+            Build(op);
+            return;
+        }
+        building ??= Provider.BeginBuild(op.SceneName, world);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool done;
+        do done = building.Step();
+        while (!done && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs);
+        if (!done)
+        {
+            op.Progress = LoadedProgress * building.Done;
+            return;
+        }
+        var build = building;
+        building = null;
+        Built(op, build.Scene, build.Error);
     }
 
     internal void ActivateIfReady()
@@ -107,17 +145,27 @@ public sealed class SceneManager
         {
             op.built = Provider.Build(op.SceneName, world, out var error);
             op.Error = error;
-            if (op.built == null && op.Error == null)
-                op.Error = new ContentError(op.SceneName, "$", "scene not found");
         }
+        Built(op, op.built, op.Error);
+    }
+
+    private void Built(SceneLoadOperation op, Scene? scene, ContentError? error)
+    {
+        op.built = scene;
+        op.Error = error;
+        if (op.built == null && op.Error == null)
+            op.Error = new ContentError(op.SceneName, "$", "scene not found");
         if (op.Error != null)
         {
             FatalError ??= op.Error;
             world.Log.Error(op.Error.ToString());
             return;
         }
-        op.Progress = 0.9f;
+        op.Progress = LoadedProgress;
     }
+
+    /// <summary>The progress of a built scene held back from activation.</summary>
+    public const float LoadedProgress = 0.9f;
 
     private void Activate(SceneLoadOperation op)
     {

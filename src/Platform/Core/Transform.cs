@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SnackStack.Platform;
 
@@ -49,6 +50,9 @@ public sealed class Transform
         foreach (var c in children) c.MarkWorldDirty();
     }
 
+    // The matrix and rotation products below are compiled at first use: the precompiled code would make a call
+    // of every multiply-add of them, and every moving object's world pose runs through here each frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshWorld()
     {
         if (!worldDirty) return;
@@ -122,8 +126,11 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -138,6 +145,7 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)

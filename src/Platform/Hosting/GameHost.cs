@@ -28,6 +28,7 @@ public sealed class GameHost
         this.frontend = frontend;
         world.InputSource = frontend;
         if (frontend is IReportsFramePhases phased) phased.Phases = Phases;
+        LevelChanges = new LevelChangeFrames(world);
     }
 
     public World World { get; }
@@ -35,6 +36,9 @@ public sealed class GameHost
 
     /// <summary>Each frame's parts, and the frame with its swap.</summary>
     public FramePhases Phases { get; } = new();
+
+    /// <summary>The frames of each level change, loading and settling.</summary>
+    public LevelChangeFrames LevelChanges { get; }
 
     /// <summary>Called once, after the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -57,7 +61,9 @@ public sealed class GameHost
             long swapStart = Stopwatch.GetTimestamp();
             frontend.Present();
             Phases.Record(FramePhase.Swap, swapStart);
-            Phases.Frame.Add((float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            float frameMs = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            Phases.Frame.Add(frameMs);
+            LevelChanges.FrameDone(frameMs, Phases);
             if (first) { first = false; FirstFrameDrawn?.Invoke(); }
             if (ShouldStop?.Invoke() == true) break;
         }

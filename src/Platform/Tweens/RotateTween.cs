@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SnackStack.Platform;
 
@@ -41,6 +42,8 @@ internal sealed class RotateTween : Tweener
         if (mode == RotateMode.Fast) change = new Vector3(Shortest(change.X), Shortest(change.Y), Shortest(change.Z));
     }
 
+    // Compiled at first use, as the transform's products are: a quaternion product costs a dozen calls precompiled.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Apply(float easedT) => setter(mode == RotateMode.LocalAxisAdd
         ? startRotation * MathUtil.FromEuler(endInput * easedT)
         : MathUtil.FromEuler(startEuler + change * easedT));

@@ -36,6 +36,13 @@ public sealed class UiSystem : WorldSystem
 
     public static UiSystem Of(World world) => world.ui;
 
+    /// <summary>The graphic that hides the whole screen while it is drawn fully opaque (the loading cover's background), if any.</summary>
+    public Graphic? ScreenCover { get; set; }
+
+    /// <summary>True while <see cref="ScreenCover"/> is drawn fully opaque: nothing drawn before it can be seen.</summary>
+    public bool IsScreenCovered() =>
+        ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha >= 0.999f;
+
     // ---- registration ----
 
     internal void AddCanvas(Canvas c)

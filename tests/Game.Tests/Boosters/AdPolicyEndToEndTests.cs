@@ -48,10 +48,12 @@ public sealed class AdPolicyEndToEndTests
                 break;
             case "close":
                 // Each rewarded ad is closed early and gives nothing; a booster comes only where an interstitial
-                // stood in for a rewarded ad that was still loading, which completes at once.
+                // stood in for a rewarded ad that was still loading, which completes at once. A popup closed by its
+                // button uses up a shown interstitial, a cooldown, or an interstitial that had not loaded yet.
                 Assert.Equal(0, Lines(log, "[Velmora] Give reward to user!"));
                 Assert.True(Lines(log, "[Velmora] User closed rewarded ad before it was finished") >= 1);
-                int standIns = Lines(log, "[Velmora] Inter was shown") + Lines(log, "[Velmora] Cooldown for ad has not finished") - popupCloses;
+                int standIns = Lines(log, "[Velmora] Inter was shown") + Lines(log, "[Velmora] Cooldown for ad has not finished")
+                    + Lines(log, "[Velmora] Ad has not been loaded yet") - popupCloses;
                 Assert.InRange(activations, 0, Math.Max(0, standIns));
                 break;
             default:
@@ -78,7 +80,8 @@ public sealed class AdPolicyEndToEndTests
                 Assert.Equal(cashAsked, cashPaid);
                 break;
             case "close":
-                Assert.True(allRewards <= Lines(log, "[Velmora] Inter was shown") + Lines(log, "[Velmora] Cooldown for ad has not finished") - popupCloses);
+                Assert.True(allRewards <= Lines(log, "[Velmora] Inter was shown") + Lines(log, "[Velmora] Cooldown for ad has not finished")
+                    + Lines(log, "[Velmora] Ad has not been loaded yet") - popupCloses);
                 break;
             default:
                 Assert.False(adZoneOpen);

@@ -116,3 +116,28 @@ public class StartupTests
     public void Screens_up_to_70_hz_get_vertical_sync(int refreshRate, int vsync) =>
         Assert.Equal(vsync, InitSceneController.VSyncCountFor(refreshRate));
 }
+
+public class SpreadLevelLoadTests
+{
+    [Fact]
+    public void A_level_built_over_many_frames_stays_behind_the_cover_until_it_is_whole_and_comes_up_under_its_own()
+    {
+        var game = new TestGame().Load("Start");
+        // As in the window, but with no time to spare: one piece of the level a frame.
+        game.World.Scenes.BuildMillisecondsPerFrame = 0;
+        var ui = game.World.Ui();
+        int loadingFrames = 0;
+        game.Host.Frame += w =>
+        {
+            if (!w.Scenes.IsLoading) return;
+            loadingFrames++;
+            Assert.Equal("Start", game.ActiveScene);
+            Assert.True(ui.IsScreenCovered(), $"the start scene shows through its cover on loading frame {loadingFrames}");
+        };
+
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level 1", 30f));
+        Assert.True(loadingFrames > 50, $"Level 1 was built in {loadingFrames} frames");
+        Assert.True(ui.IsScreenCovered(), "Level 1 came up without its cover over it");
+        Assert.Same(game.World.Scenes.ActiveScene!.Find("cover/background")!.GetComponent<Image>(), ui.ScreenCover);
+    }
+}

@@ -60,8 +60,9 @@ public class TemplateCopyTests
         var (world, template, _) = Load();
         var one = world.Instantiate(template);
         var two = world.Instantiate(template);
-        // From the second copy on, the plan runs compiled: a third copy is made the way play makes them.
-        var three = world.Instantiate(template);
+        // Copies are made through reflection until the plan is compiled: the last is made as a busy shop makes them.
+        var three = two;
+        for (int i = 2; i <= TemplatePlan.CompileAfterBuilds; i++) three = world.Instantiate(template);
         var shop1 = one.GetComponent<Shop>()!;
         var shop2 = two.GetComponent<Shop>()!;
 

@@ -12,6 +12,7 @@ public class ArtLibraryTests
         using var art = ArtLibrary.Load(Path.Combine(WindowSmokeTests.ContentFolder(), "art"), new MemoryLog(), out var error);
 
         Assert.Null(error);
+        Assert.Empty(art!.WaitForPictures());
         Assert.Null(ArtLibrary.Check(Path.Combine(WindowSmokeTests.ContentFolder(), "art")));
         Assert.Contains("icons/coin", art!.SpritePaths);
         Assert.Equal(1f, art.Aspect("icons/coin"), 3);

@@ -41,3 +41,29 @@ public class GraphicTests
         Assert.Equal(0.2f, items[0].Alpha, 4);
     }
 }
+
+public class ScreenCoverTests
+{
+    [Fact]
+    public void The_screen_counts_as_covered_only_while_its_cover_is_drawn_fully_opaque()
+    {
+        var ui = new UiFixture();
+        var cover = ui.Box("cover", size: new Vector2(720, 1280));
+        var fade = cover.GameObject.AddComponent<CanvasGroup>();
+        var background = cover.GameObject.AddComponent<Image>();
+        var hud = ui.World.Ui();
+        Assert.False(hud.IsScreenCovered());
+
+        hud.ScreenCover = background;
+        Assert.True(hud.IsScreenCovered());
+        fade.Alpha = 0.98f;
+        Assert.False(hud.IsScreenCovered());
+        fade.Alpha = 1f;
+        cover.GameObject.SetActive(false);
+        Assert.False(hud.IsScreenCovered());
+        cover.GameObject.SetActive(true);
+        ui.World.Destroy(cover.GameObject);
+        ui.Host.RunFrames(1);
+        Assert.False(hud.IsScreenCovered());
+    }
+}

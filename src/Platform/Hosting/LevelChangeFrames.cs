@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Runtime;
+using System.Text;
+
+namespace SnackStack.Platform;
+
+/// <summary>
+/// The window's frames while a scene is being loaded behind the cover, and the first second of frames of
+/// the scene it brings up: the frames where loading work could make the game stutter. Each one is kept
+/// (with its swap, as <see cref="FramePhases.Frame"/> times it), and one slower than
+/// <see cref="SlowFrameMs"/> is logged with its parts, so a stutter shows where its time went.
+/// </summary>
+public sealed class LevelChangeFrames
+{
+    /// <summary>Frames of a new scene still counted as its change, after the one it comes up on.</summary>
+    public const int FramesAfterActivation = 60;
+
+    /// <summary>Two frames of 60 a second: a loading frame longer than this is a visible hitch.</summary>
+    public const float SlowFrameMs = 33.4f;
+
+    private readonly World world;
+    private long lastActivityFrame = long.MinValue / 2;
+    private long activatedFrame = long.MinValue / 2;
+    private long jitMethods = JitInfo.GetCompiledMethodCount();
+    private TimeSpan jitTime = JitInfo.GetCompilationTime();
+
+    public LevelChangeFrames(World world)
+    {
+        this.world = world;
+        world.Scenes.SceneActivated += _ =>
+        {
+            activatedFrame = world.FrameCount;
+            Changes++;
+        };
+    }
+
+    /// <summary>Every frame of every change, with its swap.</summary>
+    public FrameStats Frames { get; } = new();
+
+    /// <summary>Scenes brought up while watched (the start scene, loaded before the first frame, is not one).</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>Counts the frame just finished when a load was under way in it or a scene came up within the last second of frames.</summary>
+    public void FrameDone(float frameMs, FramePhases phases)
+    {
+        // Methods compiled in the frame: a first level change pays for code running for the first time.
+        long compiled = JitInfo.GetCompiledMethodCount() - jitMethods;
+        double compileMs = (JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds;
+        jitMethods += compiled;
+        jitTime = JitInfo.GetCompilationTime();
+        if (world.Scenes.IsLoading) lastActivityFrame = world.FrameCount;
+        bool loading = lastActivityFrame == world.FrameCount;
+        bool settling = world.FrameCount - activatedFrame <= FramesAfterActivation;
+        if (!loading && !settling) return;
+        Frames.Add(frameMs);
+        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs));
+    }
+
+    private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(ci, $"level change: frame {world.FrameCount} took {frameMs:0.#} ms (");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            if (phase != FramePhase.Update) sb.Append(", ");
+            sb.Append(ci, $"{phase} {phases[phase].Last:0.#}");
+        }
+        long sinceUp = world.FrameCount - activatedFrame;
+        sb.Append(ci, $"; {compiled} methods compiled in {compileMs:0.#} ms");
+        sb.Append(sinceUp >= 0 && sinceUp <= FramesAfterActivation ? $"; frame {sinceUp} of the new scene)" : "; loading)");
+        return sb.ToString();
+    }
+}
