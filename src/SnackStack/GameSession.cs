@@ -81,9 +81,9 @@ public sealed partial class GameSession : IDisposable
     {
         CountServedOrders();
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
-        if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
         if (options.Headless)
         {
+            if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
             // A session recorded in the window had a quit on its pause panel; its replay has the same panel.
             if (Replay?.Header.Window == true) BindLifetime(new AppLifetime());
             Configure(new SilentSoundPlayer(), new RecordingHaptics());
@@ -141,14 +141,24 @@ public sealed partial class GameSession : IDisposable
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
         var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
-        // What the first frames need of the content is read on a worker while the window opens.
-        var warming = Task.Run(() => Composition.WarmContent(Library));
+        // The sound names and what the first frames need of the content are read on a worker while the window opens.
+        var warming = Task.Run(() =>
+        {
+            var soundError = ContentFiles.LoadSoundClips(Library);
+            if (soundError == null) Composition.WarmContent(Library);
+            return soundError;
+        });
         var frontend = RaylibFrontend.Create(World, frontendOptions, ads, log, out var failure);
-        warming.Wait();
+        var soundError = warming.Result;
         if (frontend == null)
         {
             stderr.WriteLine($"snackstack: {failure}");
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
+        }
+        if (soundError != null)
+        {
+            frontend.Dispose();
+            return ContentFailure(stderr, soundError);
         }
         appInfo.ScreenRefreshRate = frontend.MonitorRefreshRate;
         // A headless session had no quit on its pause panel; its replay in the window has none either.

@@ -75,9 +75,9 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
             return null;
         }
         var fonts = new FontLibrary(log);
-        // The art is parsed on a worker thread while the window opens.
+        // The art is checked, and the sounds read, on workers while the window opens.
         var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
-        var defs = RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var soundError);
+        var defsTask = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa ?? !SoftwareGlLikely();
@@ -87,6 +87,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         var (art, artError) = artTask.Result;
+        var (defs, soundError) = defsTask.Result;
         bool windowOpen = IsWindowReady();
         if (art == null || defs == null || !windowOpen)
         {
