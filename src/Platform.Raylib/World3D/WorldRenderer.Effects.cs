@@ -147,7 +147,7 @@ public sealed unsafe partial class WorldRenderer
             count++;
         }
         Array.Sort(spriteDepth, spriteOrder, 0, count);
-        float pixelsPerUnitAtOne = screenHeight / (2f * MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f));
+        float pixelsPerUnitAtOne = PixelsPerUnitAtOne;
         for (int i = 0; i < count; i++)
         {
             var s = spriteOrder[i];
