@@ -76,6 +76,14 @@ public sealed class SpriteBatch
 
     private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
 
+    /// <summary>The gathered sprites, numbered in the order they came, in the order they will be handed over.</summary>
+    public IEnumerable<int> Order()
+    {
+        foreach (var group in groups)
+            foreach (int i in group.Sprites)
+                yield return i;
+    }
+
     /// <summary>Hands the gathered sprites to Raylib group by group, and starts afresh.</summary>
     public void Submit()
     {
