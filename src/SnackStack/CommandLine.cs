@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace SnackStack;
@@ -91,88 +93,70 @@ public static class CommandLine
         data folder is unusable, or the last save of the run could not be written)
         """;
 
-    /// <summary>Reads one value: the value, or the message of what is wrong with it.</summary>
-    private delegate string? Checker(string value, out object? read);
+    private static readonly Option<string> DataDir = new("--data-dir") { CustomParser = r => NonEmpty(r, "a folder") };
+    private static readonly Option<string> Content = new("--content") { CustomParser = ContentFolder };
+    private static readonly Option<bool> Headless = new("--headless");
+    private static readonly Option<int> Frames = new("--frames") { CustomParser = FrameCount };
+    private static readonly Option<double> GameSeconds = new("--game-seconds") { CustomParser = Seconds };
+    private static readonly Option<bool> Bot = new("--bot");
+    private static readonly Option<int> Seed = new("--seed") { CustomParser = SeedValue };
+    private static readonly Option<AdsPolicy> Ads = new("--ads") { CustomParser = AdsValue };
+    private static readonly Option<string> Screenshot = new("--screenshot") { CustomParser = PngFile };
+    private static readonly Option<bool> Stats = new("--stats");
+    private static readonly Option<bool> ResetProgress = new("--reset-progress");
+    private static readonly Option<bool> Help = new("--help", "-h");
+    private static readonly Option<string> DumpState = new("--dump-state") { CustomParser = JsonFile };
+    private static readonly Option<string> Record = new("--record") { CustomParser = RecordingFile };
+    private static readonly Option<string> Replay = new("--replay") { CustomParser = ExistingRecording };
+    private static readonly Option<bool> Force = new("--force");
 
-    private static readonly Dictionary<string, (bool TakesValue, Checker? Read)> Known = new(StringComparer.Ordinal)
+    private static readonly RootCommand Root = BuildRoot();
+
+    // No @file expansion: an argument is what it says, never a file to read more arguments from.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    private static RootCommand BuildRoot()
     {
-        ["--data-dir"] = (true, (string v, out object? r) => NonEmpty("--data-dir", v, "a folder", out r)),
-        ["--content"] = (true, ContentFolder),
-        ["--headless"] = (false, null),
-        ["--frames"] = (true, FrameCount),
-        ["--game-seconds"] = (true, Seconds),
-        ["--bot"] = (false, null),
-        ["--seed"] = (true, SeedValue),
-        ["--ads"] = (true, AdsValue),
-        ["--screenshot"] = (true, PngFile),
-        ["--stats"] = (false, null),
-        ["--reset-progress"] = (false, null),
-        ["--help"] = (false, null),
-        ["--dump-state"] = (true, JsonFile),
-        ["--record"] = (true, RecordingFile),
-        ["--replay"] = (true, ExistingRecording),
-        ["--force"] = (false, null),
-    };
+        var root = new RootCommand("Snack Stack");
+        // The library's own help, version and directives would answer in words of their own; the game has its usage text.
+        root.Options.Clear();
+        root.Directives.Clear();
+        foreach (var option in new Option[] { DataDir, Content, Headless, Frames, GameSeconds, Bot, Seed, Ads, Screenshot, Stats, ResetProgress, Help, DumpState, Record, Replay, Force })
+            root.Options.Add(option);
+        return root;
+    }
 
     /// <summary>Parses the arguments; on a mistake answers none and says what is wrong.</summary>
     public static Options? Parse(string[] args, out string? error)
     {
-        // Read by hand: the game has sixteen options, and a general parsing library took longer to start than
-        // the rest of a headless run's start-up before the save is read. No @file expansion: an argument is
-        // what it says, never a file to read more arguments from.
-        var given = new Dictionary<string, object?>(StringComparer.Ordinal);
-        error = null;
-        for (int i = 0; i < args.Length && error == null; i++)
+        var result = Root.Parse(args, Configuration);
+        if (result.Errors.Count > 0)
         {
-            string arg = args[i];
-            string name = arg == "-h" ? "--help" : arg;
-            string? inline = null;
-            int equals = name.StartsWith("--", StringComparison.Ordinal) ? name.IndexOfAny(['=', ':']) : -1;
-            if (equals > 0)
-            {
-                inline = name[(equals + 1)..];
-                name = name[..equals];
-            }
-            if (!Known.TryGetValue(name, out var option))
-                error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'";
-            else if (given.ContainsKey(name))
-                error = $"{name} is given more than once";
-            else if (!option.TakesValue)
-            {
-                if (inline != null) error = $"{name} takes no value";
-                else given[name] = true;
-            }
-            else
-            {
-                string value = inline ?? (i + 1 < args.Length ? args[++i] : "");
-                error = option.Read!(value, out var read);
-                given[name] = read;
-            }
+            error = result.Errors[0].Message;
+            return null;
         }
-        if (error != null) return null;
-
-        T? Get<T>(string name) => given.TryGetValue(name, out var v) ? (T?)v : default;
         var o = new Options
         {
-            DataDir = Get<string>("--data-dir"),
-            ContentDir = Get<string>("--content"),
-            Headless = given.ContainsKey("--headless"),
-            Frames = given.ContainsKey("--frames") ? Get<int>("--frames") : null,
-            GameSeconds = given.ContainsKey("--game-seconds") ? Get<double>("--game-seconds") : null,
-            Bot = given.ContainsKey("--bot"),
-            Ads = given.ContainsKey("--ads") ? Get<AdsPolicy>("--ads") : AdsPolicy.Watch,
-            Screenshot = Get<string>("--screenshot"),
-            Stats = given.ContainsKey("--stats"),
-            ResetProgress = given.ContainsKey("--reset-progress"),
-            Help = given.ContainsKey("--help"),
-            DumpState = Get<string>("--dump-state"),
-            Record = Get<string>("--record"),
-            Replay = Get<string>("--replay"),
-            Force = given.ContainsKey("--force"),
+            DataDir = result.GetValue(DataDir),
+            ContentDir = result.GetValue(Content),
+            Headless = result.GetValue(Headless),
+            Frames = result.GetResult(Frames) != null ? result.GetValue(Frames) : null,
+            GameSeconds = result.GetResult(GameSeconds) != null ? result.GetValue(GameSeconds) : null,
+            Bot = result.GetValue(Bot),
+            Ads = result.GetValue(Ads),
+            Screenshot = result.GetValue(Screenshot),
+            Stats = result.GetValue(Stats),
+            ResetProgress = result.GetValue(ResetProgress),
+            Help = result.GetValue(Help),
+            DumpState = result.GetValue(DumpState),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
+            Force = result.GetValue(Force),
         };
-        if (given.ContainsKey("--seed")) o = o with { Seed = Get<int>("--seed"), SeedGiven = true };
+        if (result.GetResult(Seed) != null) o = o with { Seed = result.GetValue(Seed), SeedGiven = true };
+        error = null;
         if (o.Help) return o;
-        if (o.Replay != null) error = ReplayConflict(given);
+        if (o.Replay != null) error = ReplayConflict(result);
         else if (o.Force) error = "--force belongs to --replay";
         if (error != null) return null;
         if (o.Headless && o.Frames == null && o.GameSeconds == null && o.Replay == null) error = "--headless needs --frames or --game-seconds";
@@ -181,96 +165,98 @@ public static class CommandLine
     }
 
     // A replay plays what its recording says: the seed, the autoplayer, the ads and the length are the recording's.
-    private static string? ReplayConflict(Dictionary<string, object?> given)
+    private static string? ReplayConflict(ParseResult result)
     {
-        foreach (var name in new[] { "--record", "--seed", "--bot", "--ads", "--frames", "--game-seconds", "--reset-progress" })
-            if (given.ContainsKey(name)) return $"--replay plays the recording as it was; leave out {name}";
+        foreach (var option in new Option[] { Record, Seed, Bot, Ads, Frames, GameSeconds, ResetProgress })
+            if (result.GetResult(option) is { Implicit: false })
+                return $"--replay plays the recording as it was; leave out {option.Name}";
         return null;
     }
 
-    private static string? JsonFile(string value, out object? read)
+    private static string JsonFile(ArgumentResult r)
     {
-        if (NonEmpty("--dump-state", value, "a FILE.json", out read) is { } empty) return empty;
-        if (!value.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return "--dump-state needs a FILE.json";
-        return Directory.Exists(value) ? $"--dump-state: '{value}' is a folder" : null;
+        string value = NonEmpty(r, "a FILE.json", out bool ok);
+        if (ok && !value.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) r.AddError("--dump-state needs a FILE.json");
+        else if (ok && Directory.Exists(value)) r.AddError($"--dump-state: '{value}' is a folder");
+        return value;
     }
 
-    private static string? RecordingFile(string value, out object? read)
+    private static string RecordingFile(ArgumentResult r)
     {
-        if (NonEmpty("--record", value, "a file", out read) is { } empty) return empty;
-        return Directory.Exists(value) ? $"--record: '{value}' is a folder" : null;
+        string value = NonEmpty(r, "a file", out bool ok);
+        if (ok && Directory.Exists(value)) r.AddError($"--record: '{value}' is a folder");
+        return value;
     }
 
-    private static string? ExistingRecording(string value, out object? read)
+    private static string ExistingRecording(ArgumentResult r)
     {
-        if (NonEmpty("--replay", value, "a recording", out read) is { } empty) return empty;
-        return File.Exists(value) ? null : $"--replay: no file '{value}'";
+        string value = NonEmpty(r, "a recording", out bool ok);
+        if (ok && !File.Exists(value)) r.AddError($"--replay: no file '{value}'");
+        return value;
     }
 
-    private static string? NonEmpty(string option, string value, string what, out object? read)
+    private static string? Token(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : null;
+
+    private static string NonEmpty(ArgumentResult r, string what) => NonEmpty(r, what, out _);
+
+    private static string NonEmpty(ArgumentResult r, string what, out bool ok)
     {
-        read = value;
-        if (string.IsNullOrWhiteSpace(value)) return $"{option} needs {what}, not an empty value";
+        string value = Token(r) ?? "";
+        ok = false;
+        if (string.IsNullOrWhiteSpace(value)) r.AddError($"{OptionName(r)} needs {what}, not an empty value");
         // "--data-dir --headless" is a forgotten value, not a folder named --headless.
-        if (value.StartsWith("--", StringComparison.Ordinal)) return $"{option} needs {what} before {value}";
-        return null;
+        else if (value.StartsWith("--", StringComparison.Ordinal)) r.AddError($"{OptionName(r)} needs {what} before {value}");
+        else ok = true;
+        return value;
     }
 
-    private static string? ContentFolder(string value, out object? read)
+    private static string ContentFolder(ArgumentResult r)
     {
-        if (NonEmpty("--content", value, "a folder", out read) is { } empty) return empty;
-        return Directory.Exists(value) ? null : $"--content: no folder '{value}'";
+        string value = NonEmpty(r, "a folder", out bool ok);
+        if (ok && !Directory.Exists(value)) r.AddError($"--content: no folder '{value}'");
+        return value;
     }
 
-    private static string? PngFile(string value, out object? read)
+    private static string PngFile(ArgumentResult r)
     {
-        if (NonEmpty("--screenshot", value, "a FILE.png", out read) is { } empty) return empty;
-        return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "--screenshot needs a FILE.png";
+        string value = NonEmpty(r, "a FILE.png", out bool ok);
+        if (ok && !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot needs a FILE.png");
+        return value;
     }
 
-    private static string? FrameCount(string value, out object? read)
+    private static int FrameCount(ArgumentResult r)
     {
-        read = null;
-        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f is > 0 and <= MaxFrames)
+        if (int.TryParse(Token(r), NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f is > 0 and <= MaxFrames) return f;
+        r.AddError($"--frames needs a whole number from 1 to {MaxFrames}");
+        return 0;
+    }
+
+    private static double Seconds(ArgumentResult r)
+    {
+        if (double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= MaxGameSeconds) return s;
+        r.AddError($"--game-seconds needs a number above 0 and at most {MaxGameSeconds}");
+        return 0;
+    }
+
+    private static int SeedValue(ArgumentResult r)
+    {
+        if (int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return seed;
+        r.AddError("--seed needs a whole number from -2147483648 to 2147483647");
+        return 0;
+    }
+
+    private static AdsPolicy AdsValue(ArgumentResult r)
+    {
+        switch (Token(r))
         {
-            read = f;
-            return null;
+            case "watch": return AdsPolicy.Watch;
+            case "close": return AdsPolicy.Close;
+            case "fail": return AdsPolicy.Fail;
+            case "none": return AdsPolicy.None;
         }
-        return $"--frames needs a whole number from 1 to {MaxFrames}";
+        r.AddError("--ads needs one of watch, close, fail or none");
+        return AdsPolicy.Watch;
     }
 
-    private static string? Seconds(string value, out object? read)
-    {
-        read = null;
-        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= MaxGameSeconds)
-        {
-            read = s;
-            return null;
-        }
-        return $"--game-seconds needs a number above 0 and at most {MaxGameSeconds}";
-    }
-
-    private static string? SeedValue(string value, out object? read)
-    {
-        read = null;
-        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-        {
-            read = seed;
-            return null;
-        }
-        return "--seed needs a whole number from -2147483648 to 2147483647";
-    }
-
-    private static string? AdsValue(string value, out object? read)
-    {
-        read = value switch
-        {
-            "watch" => AdsPolicy.Watch,
-            "close" => AdsPolicy.Close,
-            "fail" => AdsPolicy.Fail,
-            "none" => AdsPolicy.None,
-            _ => null,
-        };
-        return read == null ? "--ads needs one of watch, close, fail or none" : null;
-    }
+    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "the option";
 }

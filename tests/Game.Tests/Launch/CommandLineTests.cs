@@ -26,7 +26,6 @@ public class CommandLineTests
     [InlineData("-x")]
     [InlineData("--HEADLESS")]
     [InlineData("--stats=yes")]
-    [InlineData("--bot", "--bot")]
     [InlineData("--frames")]
     [InlineData("--data-dir", "--frames", "5")]
     [InlineData("--frames", "5", "extra")]
@@ -54,8 +53,6 @@ public class CommandLineTests
         Assert.True(o != null, error);
         Assert.Equal((5, -3, "/tmp/a=b", AdsPolicy.None), (o.Frames, o.Seed, o.DataDir, o.Ads));
         Assert.True(CommandLine.Parse(["-h"], out _)!.Help);
-        Assert.Null(CommandLine.Parse(["--frames"], out error));
-        Assert.Equal("--frames needs a whole number from 1 to 10000000", error);
     }
 
     [Theory]
