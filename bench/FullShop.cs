@@ -33,6 +33,8 @@ public static class FullShop
         var save = GameSetup.Configure(world, library, prefs, new SimulatedAdNetwork(new SimulatedAdSettings(), AdPolicy.WatchToEnd, log),
             new MemoryAnalyticsReporter(), new RecordingHaptics(), new AppInfo(), new SilentSoundPlayer());
         save.LastLevel = level;
+        // A player this far on has answered the rate-us question; a timed run is of the shop, not of that popup.
+        save.IsRateUsComplete = true;
         Load(world, SceneOf(level));
         save.LevelDropObjects = PaidZones(world);
     }

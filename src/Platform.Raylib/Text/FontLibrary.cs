@@ -135,10 +135,11 @@ public sealed unsafe class FontLibrary : IDisposable
         fixed (byte* p = Utf8(text)) DrawTextEx(font, (sbyte*)p, topLeft, pixelSize, Spacing(pixelSize), color);
     }
 
-    private float Spacing(float pixelSize) => regularFile == null ? pixelSize / 10f : 0f;
+    /// <summary>The space between letters at that size (Raylib's own font needs some).</summary>
+    public float Spacing(float pixelSize) => regularFile == null ? pixelSize / 10f : 0f;
 
     /// <summary>UTF-8 with a terminating zero, cached: the same texts are drawn every frame.</summary>
-    private byte[] Utf8(string text)
+    public byte[] Utf8(string text)
     {
         if (utf8.TryGetValue(text, out var bytes)) return bytes;
         if (utf8.Count > 2048) utf8.Clear();

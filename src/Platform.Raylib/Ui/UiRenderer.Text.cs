@@ -37,8 +37,11 @@ public sealed partial class UiRenderer
             float w = fonts.Measure(line, size, text.Bold).X;
             float x = rect.X + (rect.Width - w) * text.Alignment.Horizontal();
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow) fonts.Draw(line, at + new Vector2(0, MathF.Max(1.5f, size * 0.06f)), size, text.Bold, shadowColor);
-            fonts.Draw(line, at, size, text.Bold, color);
+            var font = fonts.Get(size, text.Bold);
+            var utf8 = fonts.Utf8(line);
+            float spacing = fonts.Spacing(size);
+            if (shadow) queue.Text(font, utf8, at + new Vector2(0, MathF.Max(1.5f, size * 0.06f)), size, spacing, w, shadowColor);
+            queue.Text(font, utf8, at, size, spacing, w, color);
             y += lineHeight;
         }
         if (++layoutSweep > 600) ForgetDeadLayouts();

@@ -16,6 +16,7 @@ public sealed partial class UiRenderer : IDisposable
     private const float PressedScale = 0.94f;
     private readonly ArtLibrary art;
     private readonly FontLibrary fonts;
+    private readonly UiDrawQueue queue = new();
 
     public UiRenderer(ArtLibrary art, FontLibrary fonts)
     {
@@ -69,6 +70,7 @@ public sealed partial class UiRenderer : IDisposable
                     break;
             }
         }
+        queue.Submit();
         DrawJoysticks(ui);
         DrawFocus(world);
     }
@@ -158,7 +160,7 @@ public sealed partial class UiRenderer : IDisposable
         if (tex is { } t && image.PreserveAspect) rect = Fit(rect, t.Width / (float)t.Height);
         if (filled && image.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            DrawRadial(tex, rect, fill, image.FillOrigin, image.FillClockwise, tint);
+            queue.Radial(tex, rect, fill, image.FillOrigin, image.FillClockwise, tint);
             return;
         }
         // A bar fill crops the picture from its origin side, so it never squashes.
@@ -182,15 +184,15 @@ public sealed partial class UiRenderer : IDisposable
         if (tex is { } texture)
         {
             var source = new Rectangle(src.X * texture.Width, src.Y * texture.Height, src.Width * texture.Width, src.Height * texture.Height);
-            DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+            queue.Picture(texture, source, dest, tint);
         }
         else if (image.CornerRadius > 0)
         {
             float radius = MathF.Min(image.CornerRadius * pixelScale, MathF.Min(rect.Width, rect.Height) * 0.5f);
             float roundness = radius * 2f / MathF.Min(rect.Width, rect.Height);
-            DrawRectangleRounded(dest, roundness, Math.Clamp((int)(radius / 3f), 4, 16), tint);
+            queue.Rounded(dest, roundness, Math.Clamp((int)(radius / 3f), 4, 16), tint);
         }
-        else DrawRectangleRec(dest, tint);
+        else queue.Plain(dest, tint);
     }
 
     private static Rect Fit(Rect r, float aspect)
@@ -206,7 +208,7 @@ public sealed partial class UiRenderer : IDisposable
     }
 
     /// <summary>A wedge of the picture (or panel) sweeping round the centre from the fill origin.</summary>
-    private static void DrawRadial(Texture2D? tex, Rect rect, float fill, int origin, bool clockwise, RColor tint)
+    internal static void DrawRadial(Texture2D? tex, Rect rect, float fill, int origin, bool clockwise, RColor tint)
     {
         // Origins: 0 bottom, 1 right, 2 top, 3 left. Angles are in screen space, where y runs down, so a
         // growing angle turns clockwise on screen.

@@ -18,6 +18,9 @@ public sealed class MeshData
     public int VertexCount => Positions.Length;
 }
 
+/// <summary>How finely a round shape is cut: coarse for small things, medium for what is small on screen.</summary>
+public enum Detail { Coarse, Medium, Fine }
+
 /// <summary>
 /// The primitive shapes, each filling the unit box centred on the origin. Tessellation is modest: the
 /// world is drawn by software GL too, and soft lighting hides the facets. Capsules depend on their
@@ -25,13 +28,13 @@ public sealed class MeshData
 /// </summary>
 public sealed class Primitives
 {
-    private const int Slices = 16, SmallSlices = 8;
+    private const int Slices = 16, MediumSlices = 12, SmallSlices = 8;
     private readonly Dictionary<int, MeshData> capsules = new();
 
     public MeshData Cube { get; } = BuildCube();
-    public MeshData Sphere { get; } = BuildSphere(Slices, 10);
-    public MeshData Cylinder { get; } = BuildCylinder(Slices);
-    public MeshData Cone { get; } = BuildCone(Slices);
+    public MeshData FineSphere { get; } = BuildSphere(Slices, 10);
+    public MeshData FineCylinder { get; } = BuildCylinder(Slices);
+    public MeshData FineCone { get; } = BuildCone(Slices);
     public MeshData Plane { get; } = BuildPlane();
 
     /// <summary>Coarser rounds for small things (eyes, fruit, coins): a few pixels across never show the facets.</summary>
@@ -39,13 +42,28 @@ public sealed class Primitives
     public MeshData SmallCylinder { get; } = BuildCylinder(SmallSlices + 2);
     public MeshData SmallCone { get; } = BuildCone(SmallSlices + 2);
 
+    /// <summary>Between the two, for rounds a few dozen pixels across, where sixteen slices are wasted on the rasteriser.</summary>
+    public MeshData MediumSphere { get; } = BuildSphere(MediumSlices, 8);
+    public MeshData MediumCylinder { get; } = BuildCylinder(MediumSlices);
+    public MeshData MediumCone { get; } = BuildCone(MediumSlices);
+
+    public MeshData Sphere(Detail detail) => detail switch { Detail.Coarse => SmallSphere, Detail.Medium => MediumSphere, _ => FineSphere };
+    public MeshData Cylinder(Detail detail) => detail switch { Detail.Coarse => SmallCylinder, Detail.Medium => MediumCylinder, _ => FineCylinder };
+    public MeshData Cone(Detail detail) => detail switch { Detail.Coarse => SmallCone, Detail.Medium => MediumCone, _ => FineCone };
+
     /// <summary>A capsule of that height over width (1 is a sphere), tip to tip in the unit box.</summary>
-    public MeshData Capsule(float heightOverWidth, bool small = false)
+    public MeshData Capsule(float heightOverWidth, Detail detail = Detail.Fine)
     {
-        int key = Math.Clamp((int)MathF.Round(heightOverWidth * 10f), 10, 100) * (small ? -1 : 1);
+        int tenths = Math.Clamp((int)MathF.Round(heightOverWidth * 10f), 10, 100);
+        int key = tenths * 4 + (int)detail;
         if (!capsules.TryGetValue(key, out var mesh))
         {
-            mesh = small ? BuildCapsule(SmallSlices, 3, -key / 10f) : BuildCapsule(Slices, 5, key / 10f);
+            mesh = detail switch
+            {
+                Detail.Coarse => BuildCapsule(SmallSlices, 3, tenths / 10f),
+                Detail.Medium => BuildCapsule(MediumSlices, 4, tenths / 10f),
+                _ => BuildCapsule(Slices, 5, tenths / 10f),
+            };
             capsules[key] = mesh;
         }
         return mesh;

@@ -124,6 +124,7 @@ public sealed unsafe partial class WorldRenderer
     // The sprites of one pass, farthest first, and their depths; kept between frames so drawing allocates nothing.
     private SpriteRenderer[] spriteOrder = new SpriteRenderer[64];
     private float[] spriteDepth = new float[64];
+    private readonly SpriteBatch spriteBatch = new();
 
     private void DrawSprites(RenderRegistry registry, bool onTop)
     {
@@ -147,7 +148,8 @@ public sealed unsafe partial class WorldRenderer
             count++;
         }
         Array.Sort(spriteDepth, spriteOrder, 0, count);
-        float pixelsPerUnitAtOne = screenHeight / (2f * MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f));
+        float pixelsPerUnitAtOne = PixelsPerUnitAtOne;
+        var viewProjection = view * projection;
         for (int i = 0; i < count; i++)
         {
             var s = spriteOrder[i];
@@ -174,14 +176,9 @@ public sealed unsafe partial class WorldRenderer
             }
             right *= fit.X * 0.5f;
             up *= fit.Y * 0.5f;
-            var c = Colors.ToRaylib(s.DrawColor);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Quad(centre - right + up, centre - right - up, centre + right - up, centre + right + up, 0, 1, 0, 1);
-            Rlgl.End();
+            spriteBatch.Add(tex.Id, centre - right + up, centre - right - up, centre + right - up, centre + right + up, Colors.ToRaylib(s.DrawColor), viewProjection);
         }
-        Rlgl.SetTexture(0);
+        spriteBatch.Submit();
     }
 
     private void DrawParticles(RenderRegistry registry)

@@ -60,6 +60,7 @@ public sealed unsafe partial class WorldRenderer
         opaque.Begin();
         seeThrough.Begin();
         var volume = ViewVolume.Of(view * projection);
+        float pixelsPerUnitAtOne = PixelsPerUnitAtOne;
         var shapes = registry.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -71,10 +72,10 @@ public sealed unsafe partial class WorldRenderer
             if (color.A <= 0.004f) continue;
             bool unlit = s.Unlit || material?.Kind == MaterialKind.Unlit;
             var scale = s.Transform.LossyScale;
-            var mesh = MeshFor(s, scale);
             var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, out bool onFigure);
             // Off screen: neither drawn nor its shadow (which lies under it).
             if (!volume.MayShow(world)) continue;
+            var mesh = MeshFor(s, scale, world, pixelsPerUnitAtOne);
             bool transparent = color.A < 0.99f;
             (transparent ? seeThrough : opaque).Place(s, mesh, world, Colors.ToRaylib(color), unlit);
             if (!onFigure && s.CastShadow && !unlit && !transparent && s.Kind != ShapeKind.Plane)
@@ -87,18 +88,28 @@ public sealed unsafe partial class WorldRenderer
     /// <summary>Below this size in world units a round shape uses the coarse mesh.</summary>
     private const float SmallShape = 0.35f;
 
-    private MeshData MeshFor(ShapeRenderer s, Vector3 scale)
+    /// <summary>Below this many pixels across on screen a round shape uses the medium mesh: its outline stays within a pixel of the fine one.</summary>
+    private const float MediumBelowPixels = 48f;
+
+    private MeshData MeshFor(ShapeRenderer s, Vector3 scale, in Matrix4x4 world, float pixelsPerUnitAtOne)
     {
         if (s.Kind is ShapeKind.Cube or ShapeKind.Plane) return s.Kind == ShapeKind.Cube ? primitives.Cube : primitives.Plane;
         float w = MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Z * scale.Z));
         float h = MathF.Abs(s.Size.Y * scale.Y);
-        bool small = MathF.Max(w, h) < SmallShape;
+        float across = MathF.Max(w, h);
+        var detail = Detail.Fine;
+        if (across < SmallShape || (s.Kind == ShapeKind.Capsule && w < SmallShape * 0.6f)) detail = Detail.Coarse;
+        else
+        {
+            float distance = MathF.Max(0.5f, Vector3.Dot(world.Translation - eye, camForward));
+            if (across * pixelsPerUnitAtOne / distance < MediumBelowPixels) detail = Detail.Medium;
+        }
         return s.Kind switch
         {
-            ShapeKind.Sphere => small ? primitives.SmallSphere : primitives.Sphere,
-            ShapeKind.Cylinder => small ? primitives.SmallCylinder : primitives.Cylinder,
-            ShapeKind.Capsule => primitives.Capsule(h / MathF.Max(1e-4f, w), small || w < SmallShape * 0.6f),
-            _ => small ? primitives.SmallCone : primitives.Cone,
+            ShapeKind.Sphere => primitives.Sphere(detail),
+            ShapeKind.Cylinder => primitives.Cylinder(detail),
+            ShapeKind.Capsule => primitives.Capsule(h / MathF.Max(1e-4f, w), detail),
+            _ => primitives.Cone(detail),
         };
     }
 

@@ -102,6 +102,9 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>Pixels a world unit covers on screen one unit in front of the eye.</summary>
+    private float PixelsPerUnitAtOne => screenHeight / (2f * MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f));
+
     private void SetupCamera(World world, Camera? camera, Vector2 screen)
     {
         float aspect = screen.Y <= 0 ? 1 : screen.X / screen.Y;

@@ -23,9 +23,9 @@ internal sealed class ObjectPlan
     public readonly List<ComponentPlan> Components = new();
     public readonly List<ObjectPlan> Children = new();
 
-    public GameObject Build(ContentLibrary library, World world, IPlanRun run)
+    public GameObject Build(ContentLibrary library, World world, IPlanRun run, bool inPlay)
     {
-        var go = BaseTemplate != null ? library.BuildTemplateObject(BaseTemplate, world) : new GameObject("GameObject", world);
+        var go = BaseTemplate != null ? library.BuildTemplateObject(BaseTemplate, world, inPlay) : new GameObject("GameObject", world);
         if (Name != null) go.Name = Name;
         if (Tag != null) go.Tag = Tag;
         if (Position is { } p) go.Transform.LocalPosition = p;
@@ -33,7 +33,7 @@ internal sealed class ObjectPlan
         if (Scale is { } s) go.Transform.LocalScale = s;
         if (Active is { } a) go.SetActive(a);
         foreach (var c in Components) c.Build(go, run);
-        foreach (var child in Children) child.Build(library, world, run).Transform.SetParent(go.Transform, false);
+        foreach (var child in Children) child.Build(library, world, run, inPlay).Transform.SetParent(go.Transform, false);
         return go;
     }
 
@@ -330,7 +330,7 @@ internal sealed class TemplatePlan
 {
     private readonly ContentLibrary library;
     private readonly ObjectPlan root;
-    private int builds;
+    private int loadBuilds, playBuilds, compiled;
 
     public TemplatePlan(ContentLibrary library, ObjectPlan root)
     {
@@ -339,17 +339,23 @@ internal sealed class TemplatePlan
     }
 
     /// <summary>
-    /// Copies made through reflection before the plan is compiled. A compiled setter costs the JIT a tenth of a
-    /// millisecond or more; reflection costs 30 to 170 nanoseconds a member more than the compiled setter, so
-    /// only a template made this often repays it (a busy shop's order notes and food, over a long game).
+    /// Copies a scene's build may make through reflection before the plan is compiled. A compiled setter costs
+    /// the JIT a tenth of a millisecond or more, which a level's floor tiles and signs, copied a few times each
+    /// while the level is built behind its cover, never pay back; a template copied again during play (an order
+    /// note, a customer, a food item) is compiled at its second copy there, so play makes copies without reflection.
     /// </summary>
     public const int CompileAfterBuilds = 1000;
 
-    public GameObject Build(World world)
+    /// <summary>The plan's constructors and setters are compiled (from its second copy made in play).</summary>
+    public bool IsCompiled => Volatile.Read(ref compiled) != 0;
+
+    /// <summary>A copy: <paramref name="inPlay"/> when the game makes it (World.Instantiate), not a scene's build.</summary>
+    public GameObject Build(World world, bool inPlay)
     {
-        if (Interlocked.Increment(ref builds) == CompileAfterBuilds) root.Compile();
+        bool due = inPlay ? Interlocked.Increment(ref playBuilds) == 2 : Interlocked.Increment(ref loadBuilds) == CompileAfterBuilds;
+        if (due && Interlocked.Exchange(ref compiled, 1) == 0) root.Compile();
         var run = new Replay();
-        var go = root.Build(library, world, run);
+        var go = root.Build(library, world, run, inPlay);
         run.Finish(go);
         return go;
     }

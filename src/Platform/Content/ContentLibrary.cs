@@ -128,7 +128,7 @@ public sealed partial class ContentLibrary : ISceneProvider
             if (!root.TryGetProperty("object", out var obj)) throw new ContentException(rel, "$", "a template needs an \"object\"");
             templateRoots[name] = obj.Clone();
         }
-        var template = new Template(name, world => BuildTemplateObject(name, world));
+        var template = new Template(name, world => BuildTemplateObject(name, world, inPlay: true));
         templates[name] = template;
         // Build once now so that a bad template stops the load instead of a later frame of play; the steps
         // of this build are kept, and every copy made during play replays them.
@@ -160,9 +160,12 @@ public sealed partial class ContentLibrary : ISceneProvider
         return null;
     }
 
-    internal GameObject BuildTemplateObject(string name, World world)
+    /// <summary>Whether the template's copies are made by compiled setters yet; false for one never loaded.</summary>
+    internal bool IsTemplateCompiled(string name) => templatePlans.TryGetValue(name, out var plan) && plan.IsCompiled;
+
+    internal GameObject BuildTemplateObject(string name, World world, bool inPlay = false)
     {
-        if (templatePlans.TryGetValue(name, out var plan)) return plan.Build(world);
+        if (templatePlans.TryGetValue(name, out var plan)) return plan.Build(world, inPlay);
         string rel = $"templates/{name}.json";
         var ctx = new ObjectBuilder(this, world, rel);
         var go = ctx.BuildObject(templateRoots[name], "$.object");

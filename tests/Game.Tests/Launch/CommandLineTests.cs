@@ -23,6 +23,12 @@ public class CommandLineTests
     [InlineData("--ads")]
     [InlineData("@args.txt")]
     [InlineData("stray")]
+    [InlineData("-x")]
+    [InlineData("--HEADLESS")]
+    [InlineData("--stats=yes")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir", "--frames", "5")]
+    [InlineData("--frames", "5", "extra")]
     public void Empty_out_of_range_or_unknown_values_are_bad_arguments(params string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -38,6 +44,15 @@ public class CommandLineTests
         Assert.True(o != null, error);
         Assert.Equal(("/tmp/x", true, 10_000_000, 86_400.0, true, -7, true, AdsPolicy.Close, true, true),
             (o.DataDir, o.Headless, o.Frames, o.GameSeconds, o.Bot, o.Seed, o.SeedGiven, o.Ads, o.Stats, o.ResetProgress));
+    }
+
+    [Fact]
+    public void A_value_may_follow_its_option_after_an_equals_sign_and_h_asks_for_help()
+    {
+        var o = CommandLine.Parse(["--frames=5", "--seed=-3", "--data-dir=/tmp/a=b", "--ads:none", "--headless"], out var error);
+        Assert.True(o != null, error);
+        Assert.Equal((5, -3, "/tmp/a=b", AdsPolicy.None), (o.Frames, o.Seed, o.DataDir, o.Ads));
+        Assert.True(CommandLine.Parse(["-h"], out _)!.Help);
     }
 
     [Theory]

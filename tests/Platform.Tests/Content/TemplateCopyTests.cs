@@ -60,9 +60,8 @@ public class TemplateCopyTests
         var (world, template, _) = Load();
         var one = world.Instantiate(template);
         var two = world.Instantiate(template);
-        // Copies are made through reflection until the plan is compiled: the last is made as a busy shop makes them.
-        var three = two;
-        for (int i = 2; i <= TemplatePlan.CompileAfterBuilds; i++) three = world.Instantiate(template);
+        // From the second copy made in play on, the plan runs compiled: a third copy is made the way play makes them.
+        var three = world.Instantiate(template);
         var shop1 = one.GetComponent<Shop>()!;
         var shop2 = two.GetComponent<Shop>()!;
 
@@ -91,6 +90,25 @@ public class TemplateCopyTests
         Assert.Empty(shop2.Sold);
         Assert.Equal(0, shop2.stall!.Opened);
         Assert.Equal(0, shop2.Closed);
+    }
+
+    [Fact]
+    public void Copies_a_scene_build_makes_go_through_reflection_and_the_second_copy_made_in_play_compiles_the_template()
+    {
+        using var content = new TempContent().With("templates/kiosk.json", Kiosk)
+            .With("scenes/street.json", """{ "objects": [ { "template": "kiosk" }, { "template": "kiosk" }, { "template": "kiosk" } ] }""");
+        var library = content.Library();
+        var world = new HeadlessHost(1).World;
+        Assert.NotNull(library.Build("street", world, out var error));
+        Assert.Null(error);
+        Assert.False(library.IsTemplateCompiled("kiosk"));
+
+        var template = library.GetTemplate("kiosk", out _)!;
+        world.Instantiate(template);
+        Assert.False(library.IsTemplateCompiled("kiosk"));
+        var copy = world.Instantiate(template);
+        Assert.True(library.IsTemplateCompiled("kiosk"));
+        Assert.Same(copy.Find("b")!.GetComponent<Stall>(), copy.GetComponent<Shop>()!.stall);
     }
 
     [Fact]

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// The interface's drawing of one frame, gathered and then handed to GL grouped by texture. Raylib starts a
+/// new draw call whenever the texture changes, and the interface alternates between panels, pictures and
+/// the font atlases. A draw joins the latest group of its texture that comes after everything it overlaps;
+/// only draws that do not overlap change places, so the picture is exactly the same.
+/// </summary>
+public sealed class UiDrawQueue
+{
+    private enum Kind { Picture, Rounded, Plain, Radial, Text }
+
+    private struct Draw
+    {
+        public Kind Kind;
+        public Rect Bounds;
+        public Texture2D Texture;
+        public Rectangle Source, Dest;
+        public RColor Tint;
+        public float Roundness;
+        public int Segments;
+        // The radial wedge's fill, origin and direction; a text's font, position and size.
+        public float Fill;
+        public int Origin;
+        public bool Clockwise;
+        public Font Font;
+        public byte[] Utf8;
+        public Vector2 At;
+        public float Size, Spacing;
+    }
+
+    /// <summary>Draws of one texture that are handed over together, in the order they came.</summary>
+    private sealed class Group
+    {
+        public uint Texture;
+        public bool Triangles;
+        public readonly List<int> Draws = new();
+    }
+
+    private readonly List<Draw> draws = new(256);
+    private readonly List<Group> groups = new(32);
+    private readonly Stack<Group> spare = new();
+
+    /// <summary>Draw calls the last frame's interface took (one per group).</summary>
+    public int LastGroupCount { get; private set; }
+
+    public void Picture(Texture2D texture, Rectangle source, Rectangle dest, RColor tint) =>
+        Add(new Draw { Kind = Kind.Picture, Texture = texture, Source = source, Dest = dest, Tint = tint, Bounds = Of(dest) });
+
+    public void Rounded(Rectangle dest, float roundness, int segments, RColor tint) =>
+        Add(new Draw { Kind = Kind.Rounded, Dest = dest, Roundness = roundness, Segments = segments, Tint = tint, Bounds = Of(dest) });
+
+    public void Plain(Rectangle dest, RColor tint) =>
+        Add(new Draw { Kind = Kind.Plain, Dest = dest, Tint = tint, Bounds = Of(dest) });
+
+    /// <summary>A wedge of a picture (or of a plain panel when <paramref name="texture"/> is none), see <see cref="UiRenderer"/>.</summary>
+    public void Radial(Texture2D? texture, Rect rect, float fill, int origin, bool clockwise, RColor tint) =>
+        Add(new Draw
+        {
+            Kind = Kind.Radial, Texture = texture ?? default, Dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+            Fill = fill, Origin = origin, Clockwise = clockwise, Tint = tint, Bounds = rect,
+        });
+
+    /// <summary>One line of text (zero-terminated UTF-8); <paramref name="width"/> is its measured width.</summary>
+    public void Text(Font font, byte[] utf8, Vector2 at, float size, float spacing, float width, RColor tint)
+    {
+        // Glyphs reach a little past the measured box (their padding, accents, descenders).
+        float pad = size * 0.3f + 2f;
+        var bounds = new Rect(at.X - pad, at.Y - pad, width + pad * 2, size + pad * 2);
+        Add(new Draw { Kind = Kind.Text, Font = font, Utf8 = utf8, At = at, Size = size, Spacing = spacing, Tint = tint, Texture = font.Texture, Bounds = bounds });
+    }
+
+    private static Rect Of(Rectangle r) => new(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2);
+
+    private void Add(in Draw draw)
+    {
+        int index = draws.Count;
+        draws.Add(draw);
+        uint texture = TextureOf(draw);
+        bool triangles = draw.Kind == Kind.Radial;
+        // The latest group holding anything this draw overlaps: it must come after all of that.
+        int after = -1;
+        for (int g = groups.Count - 1; g >= 0 && after < 0; g--)
+            foreach (int other in groups[g].Draws)
+                if (Overlap(draws[other].Bounds, draw.Bounds)) { after = g; break; }
+        for (int g = Math.Max(after, 0); g < groups.Count; g++)
+            if (groups[g].Texture == texture && groups[g].Triangles == triangles)
+            {
+                groups[g].Draws.Add(index);
+                return;
+            }
+        var group = spare.TryPop(out var reused) ? reused : new Group();
+        group.Texture = texture;
+        group.Triangles = triangles;
+        group.Draws.Add(index);
+        groups.Add(group);
+    }
+
+    private static uint TextureOf(in Draw d) => d.Kind switch
+    {
+        Kind.Picture or Kind.Text => d.Texture.Id,
+        Kind.Radial => d.Texture.Id != 0 ? d.Texture.Id : Rlgl.GetTextureIdDefault(),
+        _ => GetShapesTexture().Id,
+    };
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Hands the gathered drawing to Raylib, group by group, and starts afresh.</summary>
+    public void Submit()
+    {
+        foreach (var group in groups)
+            foreach (int i in group.Draws)
+                Execute(draws[i]);
+        LastGroupCount = groups.Count;
+        foreach (var group in groups)
+        {
+            group.Draws.Clear();
+            spare.Push(group);
+        }
+        groups.Clear();
+        draws.Clear();
+    }
+
+    private static void Execute(in Draw d)
+    {
+        switch (d.Kind)
+        {
+            case Kind.Picture:
+                DrawTexturePro(d.Texture, d.Source, d.Dest, Vector2.Zero, 0, d.Tint);
+                break;
+            case Kind.Rounded:
+                DrawRectangleRounded(d.Dest, d.Roundness, d.Segments, d.Tint);
+                break;
+            case Kind.Plain:
+                DrawRectangleRec(d.Dest, d.Tint);
+                break;
+            case Kind.Radial:
+                UiRenderer.DrawRadial(d.Texture.Id != 0 ? d.Texture : null, new Rect(d.Dest.X, d.Dest.Y, d.Dest.Width, d.Dest.Height),
+                    d.Fill, d.Origin, d.Clockwise, d.Tint);
+                break;
+            case Kind.Text:
+                unsafe
+                {
+                    fixed (byte* p = d.Utf8)
+                        DrawTextEx(d.Font, (sbyte*)p, d.At, d.Size, d.Spacing, d.Tint);
+                }
+                break;
+        }
+    }
+}
