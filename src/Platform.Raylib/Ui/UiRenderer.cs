@@ -29,10 +29,11 @@ public sealed partial class UiRenderer : IDisposable
         var ui = world.Ui();
         var items = ui.BuildDrawList();
         int coverAt = CoverIndex(ui, items);
-        long prepareUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * PrepareMsPerFrame / 1000;
+        long prepareUntil = Stopwatch.GetTimestamp() + (PrepareUnderCoverNow ? Stopwatch.Frequency * PrepareMsPerFrame / 1000 : 0);
         Camera? camera = null;
         for (int i = 0; i < items.Count; i++)
         {
+            if (i < coverAt && !PrepareUnderCoverNow) continue;
             var item = items[i];
             var graphic = item.Graphic;
             if (!graphic.IsAlive || !graphic.GameObject.ActiveInHierarchy) continue;
@@ -77,6 +78,9 @@ public sealed partial class UiRenderer : IDisposable
 
     /// <summary>Milliseconds a frame under the loading cover may spend making the pictures and atlases the screen will show.</summary>
     private const long PrepareMsPerFrame = 4;
+
+    /// <summary>False on a frame that has no time to spare (the one a level wakes on): nothing new is made under the cover then.</summary>
+    public bool PrepareUnderCoverNow { get; set; } = true;
 
     /// <summary>Where the loading cover is in the draw list while it hides the screen; -1 when nothing does.</summary>
     private static int CoverIndex(UiSystem ui, IReadOnlyList<UiDrawItem> items)

@@ -201,11 +201,13 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one.
+        bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
         if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
+        uiRenderer.PrepareUnderCoverNow = !wokeThisFrame;
         uiRenderer.Draw(drawn, size);
         var ad = AdNetwork;
         if (ad != null) adOverlay.Draw(ad, size, drawn.Time);
@@ -222,7 +224,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (FramesDrawn == IconFrame) SetIcon();
         Sound.Update();
         LetGoOfUnusedTextures();
-        TidyUnderCover();
     }
 
     private const long IconFrame = 10;
@@ -241,29 +242,10 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (freed) NativeHeap.Trim();
     }
 
-    private void OnSceneActivated(Scene scene)
-    {
-        framesWorldHidden = 2;
-        framesUntilTidy = TidyFrame;
-    }
+    private void OnSceneActivated(Scene scene) => framesWorldHidden = WorldHiddenFrames;
 
-    /// <summary>Frames after a level comes up at which the loading is tidied away, the level drawn by then.</summary>
-    private const int TidyFrame = 4;
-    private int framesUntilTidy = -1;
-
-    /// <summary>
-    /// A few frames after a level came up, while its cover still hides it and the frames are light, the
-    /// garbage of loading it (the old level, the parsed files) is collected and the memory the collector and
-    /// the C heap no longer use goes back to the system, so that every level starts from the same heap.
-    /// </summary>
-    private void TidyUnderCover()
-    {
-        if (framesUntilTidy < 0 || framesUntilTidy-- > 0) return;
-        if (!world.Ui().IsScreenCovered()) return;
-        // Not compacting: moving every live object would take the frame 20-30 ms; sweeping takes about ten.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-        NativeHeap.Trim();
-    }
+    /// <summary>Frames a level that came up under its cover is not drawn, the one it wakes on included.</summary>
+    private const int WorldHiddenFrames = 2;
 
     private void ApplyFrameSettings()
     {
