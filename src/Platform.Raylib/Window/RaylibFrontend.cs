@@ -222,6 +222,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (FramesDrawn == IconFrame) SetIcon();
         Sound.Update();
         LetGoOfUnusedTextures();
+        TidyUnderCover();
     }
 
     private const long IconFrame = 10;
@@ -240,7 +241,29 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (freed) NativeHeap.Trim();
     }
 
-    private void OnSceneActivated(Scene scene) => framesWorldHidden = 2;
+    private void OnSceneActivated(Scene scene)
+    {
+        framesWorldHidden = 2;
+        framesUntilTidy = TidyFrame;
+    }
+
+    /// <summary>Frames after a level comes up at which the loading is tidied away, the level drawn by then.</summary>
+    private const int TidyFrame = 4;
+    private int framesUntilTidy = -1;
+
+    /// <summary>
+    /// A few frames after a level came up, while its cover still hides it and the frames are light, the
+    /// garbage of loading it (the old level, the parsed files) is collected and the memory the collector and
+    /// the C heap no longer use goes back to the system, so that every level starts from the same heap.
+    /// </summary>
+    private void TidyUnderCover()
+    {
+        if (framesUntilTidy < 0 || framesUntilTidy-- > 0) return;
+        if (!world.Ui().IsScreenCovered()) return;
+        // Not compacting: moving every live object would take the frame 20-30 ms; sweeping takes about ten.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        NativeHeap.Trim();
+    }
 
     private void ApplyFrameSettings()
     {
