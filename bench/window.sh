@@ -75,7 +75,8 @@ rows = [
     ("frame max (ms)", med([g["presentedFrameMs"]["max"] for g in game]), med([b["frameMs"]["max"] for b in base])),
     ("start-up (ms)", med([g["startupMs"] for g in game]), med([b["startupMs"] for b in base])),
 ]
-print(f"{len(game)} runs each, {game[0]['frames']} frames, scene at the end: {game[-1]['scene']}")
+scenes = sorted({g["scene"] for g in game})
+print(f"{len(game)} runs each, {game[0]['frames']} frames, scene at the end of each run: {', '.join(scenes)}")
 print(f"{'':18}{'game':>10}{'baseline':>10}{'ratio':>8}")
 for name, g, b in rows:
     print(f"{name:18}{g:10.2f}{b:10.2f}{g / b if b else float('nan'):8.2f}")

@@ -47,9 +47,6 @@ public sealed class UiDrawQueue
     private readonly List<Group> groups = new(32);
     private readonly Stack<Group> spare = new();
 
-    /// <summary>Draw calls the last frame's interface took (one per group).</summary>
-    public int LastGroupCount { get; private set; }
-
     public void Picture(Texture2D texture, Rectangle source, Rectangle dest, RColor tint) =>
         Add(new Draw { Kind = Kind.Picture, Texture = texture, Source = source, Dest = dest, Tint = tint, Bounds = Of(dest) });
 
@@ -112,13 +109,20 @@ public sealed class UiDrawQueue
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
+    /// <summary>The gathered draws, numbered in the order they came, in the order they will be handed over.</summary>
+    public IEnumerable<int> Order()
+    {
+        foreach (var group in groups)
+            foreach (int i in group.Draws)
+                yield return i;
+    }
+
     /// <summary>Hands the gathered drawing to Raylib, group by group, and starts afresh.</summary>
     public void Submit()
     {
         foreach (var group in groups)
             foreach (int i in group.Draws)
                 Execute(draws[i]);
-        LastGroupCount = groups.Count;
         foreach (var group in groups)
         {
             group.Draws.Clear();
