@@ -46,7 +46,7 @@ game="$root/src/SnackStack/bin/Release/net10.0/snackstack"
 
 # One X server, one screen, for every run.
 exec {fd}<> <(:)
-Xvfb -displayfd "$fd" -screen 0 800x1400x24 -nolisten tcp >/dev/null 2>&1 &
+Xvfb -displayfd "$fd" -screen 0 800x1400x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb_pid=$!
 read -r -t 10 display <&"$fd" || { echo "window.sh: Xvfb did not start" >&2; exit 1; }
 export DISPLAY=":$display"

@@ -14,7 +14,6 @@ public sealed class OneWindowAtATime
     public const string Name = "one window at a time";
 }
 
-/// <summary>A session played in the real window (under Xvfb where there is no display) replays headless to the same state.</summary>
 /// <summary>One X server for the window replay tests, started once for both of them.</summary>
 public sealed class SharedDisplay : IDisposable
 {
@@ -26,6 +25,7 @@ public sealed class SharedDisplay : IDisposable
     public void Dispose() => Server?.Dispose();
 }
 
+/// <summary>A session played in the real window (under Xvfb where there is no display) replays headless to the same state.</summary>
 [Collection(OneWindowAtATime.Name)]
 public class WindowReplayTests(SharedDisplay display) : IClassFixture<SharedDisplay>
 {

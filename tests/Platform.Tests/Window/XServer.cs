@@ -39,8 +39,9 @@ internal sealed class XServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Xvfb writes its display number to this descriptor once it accepts clients: no polling needed.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "800x1400x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // Xvfb writes its display number to this descriptor once it accepts clients: no polling needed. It must not
+        // reset when a test's window closes: on a busy machine the next test's window would knock while it resets.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "800x1400x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var process = Process.Start(start);
         if (process == null) { why = "Xvfb did not start"; return null; }
         process.ErrorDataReceived += (_, _) => { };
