@@ -7,10 +7,8 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace SnackStack.Platform.Raylib;
 
 /// <summary>
-/// The interface's drawing of one frame, gathered and then handed to GL grouped by texture. Raylib starts a
-/// new draw call whenever the texture changes, and the interface alternates between panels, pictures and
-/// the font atlases. A draw joins the latest group of its texture that comes after everything it overlaps;
-/// only draws that do not overlap change places, so the picture is exactly the same.
+/// The interface's drawing of one frame, gathered and then handed to GL grouped by texture (see
+/// <see cref="TextureGroups"/>): the interface alternates between panels, pictures and the font atlases.
 /// </summary>
 public sealed class UiDrawQueue
 {
@@ -35,17 +33,8 @@ public sealed class UiDrawQueue
         public float Size, Spacing;
     }
 
-    /// <summary>Draws of one texture that are handed over together, in the order they came.</summary>
-    private sealed class Group
-    {
-        public uint Texture;
-        public bool Triangles;
-        public readonly List<int> Draws = new();
-    }
-
     private readonly List<Draw> draws = new(256);
-    private readonly List<Group> groups = new(32);
-    private readonly Stack<Group> spare = new();
+    private readonly TextureGroups groups = new();
 
     public void Picture(Texture2D texture, Rectangle source, Rectangle dest, RColor tint) =>
         Add(new Draw { Kind = Kind.Picture, Texture = texture, Source = source, Dest = dest, Tint = tint, Bounds = Of(dest) });
@@ -77,26 +66,11 @@ public sealed class UiDrawQueue
 
     private void Add(in Draw draw)
     {
-        int index = draws.Count;
+        // Triangles (the radial wedges) and quads of one texture are separate draw calls.
+        ulong key = (ulong)TextureOf(draw) << 1 | (draw.Kind == Kind.Radial ? 1ul : 0ul);
+        var b = draw.Bounds;
         draws.Add(draw);
-        uint texture = TextureOf(draw);
-        bool triangles = draw.Kind == Kind.Radial;
-        // The latest group holding anything this draw overlaps: it must come after all of that.
-        int after = -1;
-        for (int g = groups.Count - 1; g >= 0 && after < 0; g--)
-            foreach (int other in groups[g].Draws)
-                if (Overlap(draws[other].Bounds, draw.Bounds)) { after = g; break; }
-        for (int g = Math.Max(after, 0); g < groups.Count; g++)
-            if (groups[g].Texture == texture && groups[g].Triangles == triangles)
-            {
-                groups[g].Draws.Add(index);
-                return;
-            }
-        var group = spare.TryPop(out var reused) ? reused : new Group();
-        group.Texture = texture;
-        group.Triangles = triangles;
-        group.Draws.Add(index);
-        groups.Add(group);
+        groups.Add(key, new Vector4(b.X, b.Y, b.X + b.Width, b.Y + b.Height));
     }
 
     private static uint TextureOf(in Draw d) => d.Kind switch
@@ -106,28 +80,13 @@ public sealed class UiDrawQueue
         _ => GetShapesTexture().Id,
     };
 
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
     /// <summary>The gathered draws, numbered in the order they came, in the order they will be handed over.</summary>
-    public IEnumerable<int> Order()
-    {
-        foreach (var group in groups)
-            foreach (int i in group.Draws)
-                yield return i;
-    }
+    public IEnumerable<int> Order() => groups.Order();
 
     /// <summary>Hands the gathered drawing to Raylib, group by group, and starts afresh.</summary>
     public void Submit()
     {
-        foreach (var group in groups)
-            foreach (int i in group.Draws)
-                Execute(draws[i]);
-        foreach (var group in groups)
-        {
-            group.Draws.Clear();
-            spare.Push(group);
-        }
+        foreach (int i in groups.Order()) Execute(draws[i]);
         groups.Clear();
         draws.Clear();
     }
