@@ -31,14 +31,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public bool IsSilent => !deviceOpen;
     public IEnumerable<string> ClipNames => clips.Keys;
 
-    /// <summary>Reads every definition in the folder (a missing folder means no sounds); bad data answers none and the error.</summary>
-    public static RaylibSoundPlayer? Load(string audioDir, ILog log, bool openDevice, out ContentError? error)
-    {
-        var defs = LoadDefinitions(audioDir, out error);
-        return defs == null ? null : Create(defs, log, openDevice);
-    }
-
-    /// <summary>A player of the clips of definitions already read.</summary>
+    /// <summary>A player of the clips of definitions already read (<see cref="LoadDefinitions"/>).</summary>
     public static RaylibSoundPlayer Create(IReadOnlyList<SoundDefinition> defs, ILog log, bool openDevice)
     {
         var player = new RaylibSoundPlayer();

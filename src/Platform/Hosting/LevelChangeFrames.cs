@@ -44,10 +44,11 @@ public sealed class LevelChangeFrames
     public void FrameDone(float frameMs, FramePhases phases)
     {
         // Methods compiled in the frame: a first level change pays for code running for the first time.
-        long compiled = JitInfo.GetCompiledMethodCount() - jitMethods;
-        double compileMs = (JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds;
-        jitMethods += compiled;
-        jitTime = JitInfo.GetCompilationTime();
+        long methods = JitInfo.GetCompiledMethodCount();
+        var time = JitInfo.GetCompilationTime();
+        long compiled = methods - jitMethods;
+        double compileMs = (time - jitTime).TotalMilliseconds;
+        (jitMethods, jitTime) = (methods, time);
         if (world.Scenes.IsLoading) lastActivityFrame = world.FrameCount;
         bool loading = lastActivityFrame == world.FrameCount;
         bool settling = world.FrameCount - activatedFrame <= FramesAfterActivation;
