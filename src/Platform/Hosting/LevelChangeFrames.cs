@@ -23,6 +23,7 @@ public sealed class LevelChangeFrames
     private long activatedFrame = long.MinValue / 2;
     private long jitMethods = JitInfo.GetCompiledMethodCount();
     private TimeSpan jitTime = JitInfo.GetCompilationTime();
+    private TimeSpan gcPauses = GC.GetTotalPauseDuration();
 
     public LevelChangeFrames(World world)
     {
@@ -49,15 +50,19 @@ public sealed class LevelChangeFrames
         long compiled = methods - jitMethods;
         double compileMs = (time - jitTime).TotalMilliseconds;
         (jitMethods, jitTime) = (methods, time);
+        // Collections that stopped the frame: a level change leaves garbage behind it.
+        var paused = GC.GetTotalPauseDuration();
+        double pausedMs = (paused - gcPauses).TotalMilliseconds;
+        gcPauses = paused;
         if (world.Scenes.IsLoading) lastActivityFrame = world.FrameCount;
         bool loading = lastActivityFrame == world.FrameCount;
         bool settling = world.FrameCount - activatedFrame <= FramesAfterActivation;
         if (!loading && !settling) return;
         Frames.Add(frameMs);
-        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs));
+        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs, pausedMs));
     }
 
-    private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs)
+    private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs, double pausedMs)
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -68,7 +73,7 @@ public sealed class LevelChangeFrames
             sb.Append(ci, $"{phase} {phases[phase].Last:0.#}");
         }
         long sinceUp = world.FrameCount - activatedFrame;
-        sb.Append(ci, $"; {compiled} methods compiled in {compileMs:0.#} ms");
+        sb.Append(ci, $"; {compiled} methods compiled in {compileMs:0.#} ms; collections paused it {pausedMs:0.#} ms");
         sb.Append(sinceUp >= 0 && sinceUp <= FramesAfterActivation ? $"; frame {sinceUp} of the new scene)" : "; loading)");
         return sb.ToString();
     }
