@@ -175,7 +175,13 @@ public sealed partial class GameSession : IDisposable
             if (Replay == null) World.InputSource = input;
             if (!StartRecording(input, window: true, stderr)) return Launcher.ExitBadArguments;
             double startupMs = 0;
-            host.FirstFrameDrawn += () => startupMs = GameHost.ProcessUptimeMs();
+            host.FirstFrameDrawn += () =>
+            {
+                startupMs = GameHost.ProcessUptimeMs();
+                // The start scene's cover is up: the level it will load is rehearsed meanwhile, off this thread.
+                frontend.WarmWith(LevelRehearsal.Start(new LevelRehearsal.Setup(Library.Root, Library.Types, Library.SoundClips,
+                    LevelRehearsal.SaveOf(prefs), options.Seed, World.ScreenSize, options.Bot), log));
+            };
             SnapshotOnF12();
             bool contentFailed = false;
             host.ShouldStop = () =>
