@@ -76,7 +76,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         }
         var fonts = new FontLibrary(log);
         // The art is checked, and the sounds read, on workers while the window opens.
-        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
+        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e, options.ArtPack), e));
         var defsTask = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
 
         SetTraceLogLevel(TraceLogLevel.Warning);
