@@ -140,7 +140,11 @@ public sealed partial class GameSession : IDisposable
 
     private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
     {
-        var frontendOptions = new FrontendOptions { ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true };
+        var frontendOptions = new FrontendOptions
+        {
+            ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true,
+            ArtPack = Path.Combine(AppContext.BaseDirectory, "art.pack"),
+        };
         // The sound names and what the first frames need of the content are read on a worker while the window opens.
         var warming = Task.Run(() =>
         {

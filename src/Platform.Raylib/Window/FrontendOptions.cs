@@ -20,6 +20,12 @@ public sealed record FrontendOptions
     public string ContentDir { get; init; } = "content";
 
     /// <summary>
+    /// The art baked at the build (art.pack beside the game), read instead of the SVGs while it was made from
+    /// exactly the content's art; none: the SVGs are always drawn.
+    /// </summary>
+    public string? ArtPack { get; init; }
+
+    /// <summary>
     /// 4x multisampling: smooth edges for fill-rate. Null decides by the machine: on under a graphics card,
     /// off under software GL, where it doubles the cost of a frame.
     /// </summary>

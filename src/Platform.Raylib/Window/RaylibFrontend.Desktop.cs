@@ -11,8 +11,8 @@ namespace SnackStack.Platform.Raylib;
 /// </summary>
 public sealed partial class RaylibFrontend
 {
-    private const string IconSprite = "cover/logo";
-    private const int IconSize = 64;
+    internal const string IconSprite = "cover/logo";
+    internal const int IconSize = 64;
 
     private readonly AppLifetime lifetime = new();
     // Keys that went down since the last poll, also those already up again: a quick tap on a slow frame still counts.

@@ -76,7 +76,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         }
         var fonts = new FontLibrary(log);
         // The art is checked, and the sounds read, on workers while the window opens.
-        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e), e));
+        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e, options.ArtPack), e));
         var defsTask = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
 
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -203,7 +203,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // it for the first time fall into three frames, not one.
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
         if (TakeWarmWorld(drawn) is { } warm) DrawWarm(warm, size);
-        else if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        else if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);

@@ -16,7 +16,7 @@ internal sealed class BoosterFixture
     public BoosterFixture(bool isNeedBoosters = true, float hideDelay = 10, float nextDelay = 20, float interCooldown = 60,
         string boosters = Money + "," + Speed, SimulatedAdSettings? ads = null, int seed = 1, bool withCounters = false)
     {
-        var root = Path.Combine(Path.GetTempPath(), "snack-boosters-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.NotMadeYet("snack-boosters-");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         foreach (var shared in new[] { "templates", "assets", "art", "audio" })
             Directory.CreateSymbolicLink(Path.Combine(root, shared), Path.Combine(RepoPaths.Content, shared));

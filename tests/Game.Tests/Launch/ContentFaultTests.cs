@@ -8,7 +8,7 @@ public class ContentFaultTests
 {
     private static string CopyOfContent()
     {
-        var content = Path.Combine(Path.GetTempPath(), "snack-content-" + Guid.NewGuid().ToString("N"));
+        var content = TestFolders.NotMadeYet("snack-content-");
         foreach (var file in Directory.GetFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(content, Path.GetRelativePath(RepoPaths.Content, file));

@@ -65,7 +65,7 @@ public class LauncherTests
     [Fact]
     public void Bad_content_exits_3_naming_the_file_and_path_and_leaves_the_save_alone()
     {
-        var content = Path.Combine(Path.GetTempPath(), "snack-bad-" + Guid.NewGuid().ToString("N"));
+        var content = TestFolders.NotMadeYet("snack-bad-");
         CopyDir(RepoPaths.Content, content);
         foreach (var scene in Directory.GetFiles(Path.Combine(content, "scenes"), "*.json"))
             File.WriteAllText(scene, """{ "objects": [ { "name": "x", "components": [ { "type": "NoSuchThing" } ] } ] }""");
@@ -90,7 +90,7 @@ public class LauncherTests
     [MemberData(nameof(Loops))]
     public void Content_that_loops_exits_3_naming_the_file_and_path(string fault, string file, string jsonPath)
     {
-        var content = Path.Combine(Path.GetTempPath(), "snack-loop-" + Guid.NewGuid().ToString("N"));
+        var content = TestFolders.NotMadeYet("snack-loop-");
         CopyDir(RepoPaths.Content, content);
         void Write(string rel, string json) => File.WriteAllText(Path.Combine(content, rel), json);
         if (fault == "recipe loop")

@@ -15,10 +15,5 @@ public static class RepoPaths
 
     public static string Content => Path.Combine(Root, "content");
 
-    public static string NewDataDir()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "snack-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    public static string NewDataDir() => TestFolders.New("snack-data-");
 }

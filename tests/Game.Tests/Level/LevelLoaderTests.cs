@@ -7,7 +7,7 @@ public class LevelLoaderTests
     /// <summary>Two scenes "A" and "B", each nothing but a loading cover with three frames.</summary>
     private static string CoverContent(bool isNeedOnStart = true, float transitionTime = 1f)
     {
-        var root = Path.Combine(Path.GetTempPath(), "snack-cover-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.NotMadeYet("snack-cover-");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "assets"));
         Directory.CreateDirectory(Path.Combine(root, "art"));

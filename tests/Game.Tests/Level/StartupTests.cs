@@ -51,7 +51,7 @@ public class StartupTests
     [Fact]
     public void With_the_debug_flag_the_mediation_debugger_opens_once_before_the_first_level_loads()
     {
-        var content = Path.Combine(Path.GetTempPath(), "snack-content-" + Guid.NewGuid().ToString("N"));
+        var content = TestFolders.NotMadeYet("snack-content-");
         foreach (var file in Directory.GetFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(content, Path.GetRelativePath(RepoPaths.Content, file));

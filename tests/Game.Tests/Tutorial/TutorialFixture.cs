@@ -14,7 +14,7 @@ internal sealed class TutorialFixture
 
     public TutorialFixture(string steps, string objects = "", int savedStep = 0, int money = 0, string tutorialObjects = "")
     {
-        var root = Path.Combine(Path.GetTempPath(), "snack-tutorial-" + Guid.NewGuid().ToString("N"));
+        var root = TestFolders.NotMadeYet("snack-tutorial-");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         foreach (var folder in new[] { "assets", "templates", "art", "audio" })
             Directory.CreateSymbolicLink(Path.Combine(root, folder), Path.Combine(RepoPaths.Content, folder));

@@ -16,7 +16,7 @@ internal sealed class WorkFloor : IDisposable
         float pressTriggerSize = 0f, string gridSize = "[1, 1]", string workerSettings = "", string extraObjects = "", bool hirePad = false, int seed = 1)
     {
         options = (workers, superCustomers, showcase, trashCan, pressTriggerSize, gridSize, workerSettings, extraObjects, hirePad, seed);
-        root = Path.Combine(Path.GetTempPath(), "snack-work-floor-" + Guid.NewGuid().ToString("N"));
+        root = TestFolders.NotMadeYet("snack-work-floor-");
         var content = RepoPaths.Content;
         Directory.CreateDirectory(root);
         foreach (var folder in new[] { "assets", "art", "audio" })

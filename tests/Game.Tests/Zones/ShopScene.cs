@@ -18,7 +18,7 @@ internal sealed class ShopScene : IDisposable
 
     public ShopScene(string objectsJson, string levelSettings = "")
     {
-        root = Path.Combine(Path.GetTempPath(), "snack-shop-" + Guid.NewGuid().ToString("N"));
+        root = TestFolders.NotMadeYet("snack-shop-");
         foreach (var shared in new[] { "assets", "templates", "art", "audio" })
         {
             Directory.CreateDirectory(root);

@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace SnackStack.Platform.Tests.Replay;
 
-public class RecordingFileTests
+public sealed class RecordingFileTests : IDisposable
 {
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
     private static readonly RecordingHeader Header = new()
     {
         Seed = 9, Content = "sha256:00", Ads = "watch", Bot = false, Window = true, ShufflePasses = false,
@@ -28,9 +32,9 @@ public class RecordingFileTests
         return list;
     }
 
-    private static string Write(List<FrameInput> frames, bool close)
+    private string Write(List<FrameInput> frames, bool close)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"snack-rec-{Guid.NewGuid():N}.rec");
+        string path = folder.File($"snack-rec-{Guid.NewGuid():N}.rec");
         var writer = RecordingWriter.Create(path, Header, new MemoryLog(), out var problem)!;
         Assert.Null(problem);
         foreach (var f in frames) writer.Frame(f);
