@@ -202,7 +202,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one.
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
-        if (TakeWarmWorld(drawn) is { } warm) DrawWarm(warm, size);
+        if (DrawWarmWorld(drawn, size)) { } // the rehearsed level, under the start scene's cover
         else if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
@@ -223,6 +223,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         KeepPlacement();
         // The icon waits until the first frames are up: it is drawn from art the first frame may still be parsing.
         if (FramesDrawn == IconFrame) SetIcon();
+        StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
     }
