@@ -18,13 +18,16 @@ public partial class GiveOrderTrigger
         var blacklist = isIgnoreBlacklist ? null : OrderComposer.Blacklist(levelController.AllCustomers, limitSameOrders);
         var candidates = new List<DropInfo>();
         foreach (var station in levelController.ConvertorBuilds)
-            foreach (var recipe in station.Recipes)
+        {
+            var recipes = station.Recipes;
+            for (int i = 0; i < recipes.Count; i++)
             {
-                var output = recipe.Output;
+                var output = recipes[i].Output;
                 if (output == null || output.Price <= 0 || !levelController.CheckCanCreateDrop(output)) continue;
                 if (blacklist != null && blacklist.Contains(output)) continue;
                 candidates.Add(output);
             }
+        }
         return OrderComposer.ComposeWeighted(candidates, levelController.WeightLimit, levelController.SingleItemLimit, Draw);
     }
 

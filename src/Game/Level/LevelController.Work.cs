@@ -59,12 +59,16 @@ public sealed partial class LevelController
     {
         if (!walkPath.Add(drop)) return;
         foreach (var build in ConvertorBuilds)
-            foreach (var recipe in build.Recipes)
+        {
+            var recipes = build.Recipes;
+            for (int i = 0; i < recipes.Count; i++)
             {
+                var recipe = recipes[i];
                 if (!ReferenceEquals(recipe.Input, drop)) continue;
                 if (recipe.Output.Price <= 0) CollectSold(recipe.Output, soldDrops);
                 else soldDrops.Add(recipe.Output);
             }
+        }
         walkPath.Remove(drop);
     }
 
@@ -101,8 +105,9 @@ public sealed partial class LevelController
         bool found = false;
         foreach (var build in ConvertorBuilds)
         {
-            foreach (var recipe in build.Recipes)
-                if (ReferenceEquals(recipe.Output, drop) && CanCreate(recipe.Input)) { found = true; break; }
+            var recipes = build.Recipes;
+            for (int i = 0; i < recipes.Count && !found; i++)
+                found = ReferenceEquals(recipes[i].Output, drop) && CanCreate(recipes[i].Input);
             if (found) break;
         }
         walkPath.Remove(drop);
@@ -161,8 +166,12 @@ public sealed partial class LevelController
     /// <summary>The station's first available recipe making <paramref name="output"/>, from <paramref name="input"/> when given.</summary>
     private static Recipe? FindRecipe(DropConvertorBuild build, DropInfo? input, DropInfo output)
     {
-        foreach (var r in build.Recipes)
+        var recipes = build.Recipes;
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var r = recipes[i];
             if (ReferenceEquals(r.Output, output) && (input == null || ReferenceEquals(r.Input, input))) return r;
+        }
         return null;
     }
 }

@@ -33,8 +33,13 @@ public sealed partial class Worker
         var here = new Vector2(at.X, at.Z);
 
         float push = 0f;
-        foreach (var other in levelController.Workers)
+        // By index: a foreach over the read-only list would box its enumerator every frame of every worker.
+        var workers = levelController.Workers;
+        for (int i = 0; i < workers.Count; i++)
+        {
+            var other = workers[i];
             if (!ReferenceEquals(other, this) && other.IsActiveAndEnabled) push += SideOf(other.Transform.Position, other.workerIndex);
+        }
         if (player != null && player.IsActiveAndEnabled) push += SideOf(player.Transform.Position, -1);
         if (push == 0f) return;
 

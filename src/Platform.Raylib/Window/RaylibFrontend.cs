@@ -173,7 +173,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one.
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
-        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ClearBackground(Raylib_cs.Color.Black);
+        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);

@@ -57,7 +57,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         var registry = world.Render();
         var camera = registry.MainCamera;
         var background = camera?.BackgroundColor ?? new Color(0.99f, 0.94f, 0.86f);
-        ClearBackground(Colors.ToRaylib(background));
+        ScreenClear.To(Colors.ToRaylib(background));
         SetupCamera(world, camera, screen);
 
         Rlgl.DrawRenderBatchActive();
