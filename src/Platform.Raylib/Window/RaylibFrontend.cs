@@ -203,15 +203,32 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private const int SweepEvery = 30;
 
     /// <summary>
-    /// Pictures and atlases not drawn for a few seconds (the cover's, once a level plays) go, with the heap
-    /// space start-up left behind; a picture wanted again is made again. Atlases wait longer, being dearer to make.
+    /// Pictures and atlases not drawn for a few seconds go, with the heap space start-up left behind; a picture
+    /// wanted again is made again. Atlases wait longer, being dearer to make. The loading cover's (its
+    /// full-screen background, its title's large letters: several megabytes) go as soon as it has lifted, before
+    /// the level's first seconds add their own.
     /// </summary>
     private void LetGoOfUnusedTextures()
     {
-        if (FramesDrawn % SweepEvery != 0) return;
-        bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
+        Art.CountFrame(FramesDrawn);
+        Fonts.CountFrame(FramesDrawn);
+        bool coverShown = IsCoverShown();
+        if (coverWasShown && !coverShown) sweepCoverAt = FramesDrawn + CoverGoneFrames;
+        coverWasShown = coverShown;
+        bool freed = false;
+        if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
+        if (FramesDrawn % SweepEvery == 0) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
     }
+
+    /// <summary>Frames after the cover lifts when what was drawn only for it goes: what the level draws has been drawn by then.</summary>
+    private const int CoverGoneFrames = 2;
+
+    private bool coverWasShown;
+    private long sweepCoverAt = -1;
+
+    private bool IsCoverShown() =>
+        world.Ui().ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
 
     private void OnSceneActivated(Scene scene) => framesWorldHidden = WorldHiddenFrames;
 
