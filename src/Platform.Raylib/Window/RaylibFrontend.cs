@@ -66,52 +66,23 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     /// The window draws the ad card and banner of <paramref name="adNetwork"/>; its sound player, haptics and
     /// lifetime are for the composition root to hand to the game.
     /// </summary>
-    public static RaylibFrontend? Create(World world, FrontendOptions options, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure)
+    public static RaylibFrontend? Create(World world, FrontendOptions options, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure) =>
+        Create(world, WindowOpening.Open(options, log, vsync: world.VSyncCount > 0), adNetwork, log, out failure);
+
+    /// <summary>
+    /// The frontend over a window opened with <see cref="WindowOpening.Open"/>, once its art and sound are read;
+    /// as <see cref="Create(World, FrontendOptions, SimulatedAdNetwork?, ILog, out FrontendFailure?)"/> otherwise.
+    /// </summary>
+    public static RaylibFrontend? Create(World world, WindowOpening opening, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure)
     {
-        failure = null;
-        if (DisplayProbe.Problem() is { } noDisplay)
-        {
-            failure = new FrontendFailure(noDisplay, null);
-            return null;
-        }
-        var fonts = new FontLibrary(log);
-        // The art is checked, and the sounds read, on workers while the window opens.
-        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e, options.ArtPack), e));
-        var defsTask = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = options.Msaa ?? !SoftwareGlLikely();
-        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
-        if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
-        if (options.FitToScreen) flags |= ConfigFlags.HiddenWindow; // shown once it is placed
-        SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
-        var (art, artError) = artTask.Result;
-        var (defs, soundError) = defsTask.Result;
-        bool windowOpen = IsWindowReady();
-        if (art == null || defs == null || !windowOpen)
-        {
-            art?.Dispose();
-            fonts.Dispose();
-            if (windowOpen) CloseWindow();
-            var content = artError ?? soundError;
-            failure = content != null
-                ? new FrontendFailure(content.ToString(), content)
-                : new FrontendFailure("the window could not open (is there a display? try xvfb-run)", null);
-            return null;
-        }
-        // Escape belongs to the game (it closes popups); only the window's close button ends the run.
-        SetExitKey(KeyboardKey.Null);
-        // The frontend paces frames itself (see NextFrameDelta).
-        SetTargetFPS(0);
-        SetWindowMinSize(240, 360);
-
-        var sound = RaylibSoundPlayer.Create(defs, log, options.Sound);
-        var frontend = new RaylibFrontend(world, options, log, art, fonts, sound, adNetwork);
+        if (!opening.Finish(out var art, out var defs, out failure)) return null;
+        var options = opening.Options;
+        var sound = RaylibSoundPlayer.Create(defs!, log, options.Sound);
+        var frontend = new RaylibFrontend(world, options, log, art!, opening.Fonts, sound, adNetwork);
         frontend.PlaceWindow();
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
+        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(opening.Msaa ? ", 4x MSAA" : "")}");
         return frontend;
     }
 
