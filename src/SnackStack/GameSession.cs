@@ -77,7 +77,8 @@ public sealed partial class GameSession : IDisposable
     public ContentLibrary Library { get; }
     public SessionServices Services { get; private set; } = null!;
 
-    public int Run(Stopwatch clock, TextWriter stdout, TextWriter stderr)
+    /// <param name="window">The window opened for this run while the session was made; none headless.</param>
+    public int Run(Stopwatch clock, TextWriter stdout, TextWriter stderr, WindowOpening? window = null)
     {
         CountServedOrders();
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
@@ -92,7 +93,31 @@ public sealed partial class GameSession : IDisposable
             if (!World.Scenes.LoadScene(Composition.FirstScene)) return ContentFailure(stderr);
             return Replay != null ? RunReplayHeadless(clock, stdout, stderr) : RunHeadless(clock, stdout, stderr);
         }
-        return RunWindow(clock, stdout, stderr);
+        if (window == null)
+        {
+            WarmForWindow();
+            window = WindowOpening.Open(WindowOptions(Library.Root, dataDir), log);
+        }
+        return RunWindow(clock, stdout, stderr, window);
+    }
+
+    /// <summary>How the game's window opens over the content and data folders of a run.</summary>
+    public static FrontendOptions WindowOptions(string contentDir, string dataDir) => new()
+    {
+        ContentDir = contentDir, DataDir = dataDir, FitToScreen = true,
+        ArtPack = Path.Combine(AppContext.BaseDirectory, "art.pack"),
+    };
+
+    private ContentError? windowContentError;
+
+    /// <summary>
+    /// Reads the sound names and what the first frames need of the content, for a run in the window: on a
+    /// worker while the window opens (nothing else may use the library meanwhile).
+    /// </summary>
+    public void WarmForWindow()
+    {
+        windowContentError = ContentFiles.LoadSoundClips(Library);
+        if (windowContentError == null) Composition.WarmContent(Library);
     }
 
     /// <summary>Counts every customer served by any level this run plays, for the stats line.</summary>
@@ -120,6 +145,7 @@ public sealed partial class GameSession : IDisposable
                 stats.Begin();
                 host.Step();
                 stats.End();
+                if (World.FrameCount == JitProfile.NotedFrames) JitProfile.Current?.SaveInBackground();
                 if (World.Scenes.FatalError != null)
                 {
                     ending = "content";
@@ -138,31 +164,18 @@ public sealed partial class GameSession : IDisposable
         return Launcher.ExitOk;
     }
 
-    private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr)
+    private int RunWindow(Stopwatch clock, TextWriter stdout, TextWriter stderr, WindowOpening window)
     {
-        var frontendOptions = new FrontendOptions
-        {
-            ContentDir = Library.Root, DataDir = dataDir, FitToScreen = true,
-            ArtPack = Path.Combine(AppContext.BaseDirectory, "art.pack"),
-        };
-        // The sound names and what the first frames need of the content are read on a worker while the window opens.
-        var warming = Task.Run(() =>
-        {
-            var soundError = ContentFiles.LoadSoundClips(Library);
-            if (soundError == null) Composition.WarmContent(Library);
-            return soundError;
-        });
-        var frontend = RaylibFrontend.Create(World, frontendOptions, ads, log, out var failure);
-        var soundError = warming.Result;
+        var frontend = RaylibFrontend.Create(World, window, ads, log, out var failure);
         if (frontend == null)
         {
             stderr.WriteLine($"snackstack: {failure}");
             return failure!.IsContentError ? Launcher.ExitBadContent : Launcher.ExitBadArguments;
         }
-        if (soundError != null)
+        if (windowContentError != null)
         {
             frontend.Dispose();
-            return ContentFailure(stderr, soundError);
+            return ContentFailure(stderr, windowContentError);
         }
         appInfo.ScreenRefreshRate = frontend.MonitorRefreshRate;
         // A headless session had no quit on its pause panel; its replay in the window has none either.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SnackStack.Platform;
+using SnackStack.Platform.Raylib;
 
 namespace SnackStack;
 
@@ -53,30 +54,33 @@ public static class Launcher
         // The save writer tells the player from its own thread when saving stops and starts working again.
         var alerts = TextWriter.Synchronized(stderr);
         void Say(string line) => alerts.WriteLine($"snackstack: {line}");
-        if (options.ResetProgress && ResetProgress(folder.Path, log, Say) is { } failed) return failed;
-        if (recording != null && !ReplaySetup.WriteStartingSave(folder.Path, recording, log, stderr)) return ExitNotSaved;
-
-        // Window or headless, the disk is written by a thread of its own (temp file, sync, rename; the newest
-        // save wins): every change is handed to it at once, no frame waits for it, and closing waits for it.
-        var open = FilePreferences.Open(folder.Path, log, writeInBackground: true, Composition.SaveCheck, Say);
-        if (open.Status == PreferencesOpenStatus.InUse)
+        // In the window the save is opened and the session made (with what the first frames need of the content)
+        // on a worker while this thread opens the window, which it then draws in. The window stays hidden until it
+        // is placed, so a run refused meanwhile shows none; its message is the same either way.
+        var refusals = options.Headless ? stderr : new StringWriter();
+        Prepared Prepare() => PrepareSession(options, contentDir, folder.Path, log, recording, artCheck, windowInput, opened, Say, refusals);
+        Prepared prepared;
+        WindowOpening? window = null;
+        if (options.Headless) prepared = Prepare();
+        else
         {
-            stderr.WriteLine($"snackstack: {open.Message}");
-            return ExitDataFolderInUse;
+            var preparing = Task.Run(Prepare);
+            window = WindowOpening.Open(GameSession.WindowOptions(contentDir, folder.Path), log);
+            prepared = preparing.GetAwaiter().GetResult();
         }
-        if (open.Preferences == null)
+        if (refusals != stderr) stderr.Write(refusals.ToString());
+        if (prepared.Refused is { } stopped)
         {
-            stderr.WriteLine($"snackstack: {open.Message}");
-            return ExitNotSaved;
+            window?.Abandon();
+            return stopped;
         }
-        var prefs = open.Preferences;
-        opened?.Invoke(prefs);
+        var prefs = prepared.Preferences!;
         int code;
         try
         {
-            using var session = new GameSession(options, contentDir, folder.Path, prefs, log) { ArtCheck = artCheck, Replay = recording, WindowInput = windowInput };
+            using var session = prepared.Session!;
             using var stop = StopSignals.Register(session.RequestStop);
-            code = session.Run(clock, stdout, stderr);
+            code = session.Run(clock, stdout, stderr, window);
         }
         finally
         {
@@ -89,6 +93,43 @@ public static class Launcher
         }
         log.Info(code == ExitOk ? "goodbye" : $"stopped with exit code {code}");
         return code;
+    }
+
+    /// <summary>The save and the session of a run, or the exit code that refused it.</summary>
+    private sealed record Prepared(int? Refused, FilePreferences? Preferences = null, GameSession? Session = null);
+
+    /// <summary>
+    /// Opens the save (a new game first when asked, the recording's save for a replay) and makes the session over
+    /// it; in the window also reads what the first frames need of the content. Messages go to <paramref name="refusals"/>.
+    /// </summary>
+    private static Prepared PrepareSession(Options options, string contentDir, string dataDir, FileLog log, Recording? recording,
+        Task<ContentError?>? artCheck, Func<IInputSource, IInputSource>? windowInput, Action<FilePreferences>? opened,
+        Action<string> say, TextWriter refusals)
+    {
+        if (options.ResetProgress && ResetProgress(dataDir, log, say) is { } failed) return new Prepared(failed);
+        if (recording != null && !ReplaySetup.WriteStartingSave(dataDir, recording, log, refusals)) return new Prepared(ExitNotSaved);
+
+        // Window or headless, the disk is written by a thread of its own (temp file, sync, rename; the newest
+        // save wins): every change is handed to it at once, no frame waits for it, and closing waits for it.
+        var open = FilePreferences.Open(dataDir, log, writeInBackground: true, Composition.SaveCheck, say);
+        if (open.Preferences == null)
+        {
+            refusals.WriteLine($"snackstack: {open.Message}");
+            return new Prepared(open.Status == PreferencesOpenStatus.InUse ? ExitDataFolderInUse : ExitNotSaved);
+        }
+        var prefs = open.Preferences;
+        try
+        {
+            opened?.Invoke(prefs);
+            var session = new GameSession(options, contentDir, dataDir, prefs, log) { ArtCheck = artCheck, Replay = recording, WindowInput = windowInput };
+            if (!options.Headless) session.WarmForWindow();
+            return new Prepared(null, prefs, session);
+        }
+        catch
+        {
+            prefs.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Starts a new game in the data folder; answers none, or the exit code when it could not.</summary>

@@ -2,5 +2,10 @@ namespace SnackStack;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        JitProfile.StartIfHeadless(args);
+        try { return Launcher.Run(args, Console.Out, Console.Error); }
+        finally { JitProfile.Finish(); }
+    }
 }

@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 namespace SnackStack.Platform.Raylib;
 
 /// <summary>
-/// DejaVu Sans, regular and bold, rasterised at a few sizes with Latin-1 and the symbols the game shows.
+/// DejaVu Sans, regular and bold, rasterised at a few sizes with the printable ASCII and the symbols the game shows.
 /// A text is drawn from the smallest atlas at least as large as it, filtered, so it stays crisp at any UI
 /// scale. An atlas is made the first time a text asks for its size (a few milliseconds) and keeps only the
 /// packed picture and the metrics; one no text has drawn for a while is let go (see <see cref="Sweep"/>)
@@ -18,7 +18,7 @@ public sealed unsafe class FontLibrary : IDisposable
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     private static readonly int[] Sizes = { 18, 28, 40, 56, 80, 112 };
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? regularFile, boldFile;
     private readonly Atlas[] regular = NewAtlases();
@@ -49,8 +49,9 @@ public sealed unsafe class FontLibrary : IDisposable
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
+        // Every text of the game is English: the accented letters of Latin-1 would take half of each atlas (and
+        // of the time to make it) and never be drawn; one that did show up would be drawn as a question mark.
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
         // Money, bullets, arrows, stars, hearts, ticks, the infinity of an endless booster.
         list.AddRange(new[] { 0x20AC, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665,
             0x2713, 0x2717, 0x266B, 0x221E, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x00D7, 0x25B6, 0x25C0, 0x25CF, 0x2764 });
@@ -94,6 +95,9 @@ public sealed unsafe class FontLibrary : IDisposable
         }
         return font;
     }
+
+    /// <summary>Counts a drawn frame: what <see cref="Get"/> hands out from now on counts as drawn in it.</summary>
+    public void CountFrame(long frameNumber) => frame = frameNumber;
 
     /// <summary>
     /// Counts a drawn frame and lets go of the atlases no text has used in the last <paramref name="unusedFrames"/>

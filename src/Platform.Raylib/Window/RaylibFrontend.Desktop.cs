@@ -79,11 +79,23 @@ public sealed partial class RaylibFrontend
     }
 
     /// <summary>Remembers the window also while the game runs, once a resize or move has settled: a crash keeps it.</summary>
+    /// <summary>
+    /// How often the window's place is looked at while it runs, in seconds of real time: asking for it is a round
+    /// trip to the display server (a few tenths of a millisecond, more on a busy machine), too dear for every frame
+    /// when a move only needs noticing well within the half second it takes to count as settled.
+    /// </summary>
+    private const double PlacementLookEvery = 0.1;
+
+    private double placementLookedAt = double.NegativeInfinity;
+
     private void KeepPlacement()
     {
         if (placementKeeper == null || !IsWindowReady()) return;
+        double time = GetTime();
+        if (time - placementLookedAt < PlacementLookEvery) return;
+        placementLookedAt = time;
         var now = CurrentPlacement();
-        if (placementKeeper.ShouldWrite(now, GetTime())) now.Save(options.DataDir, log);
+        if (placementKeeper.ShouldWrite(now, time)) now.Save(options.DataDir, log);
     }
 
     /// <summary>The placement to remember: the windowed rectangle (the one left for full screen) and whether full screen is on.</summary>

@@ -66,52 +66,23 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     /// The window draws the ad card and banner of <paramref name="adNetwork"/>; its sound player, haptics and
     /// lifetime are for the composition root to hand to the game.
     /// </summary>
-    public static RaylibFrontend? Create(World world, FrontendOptions options, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure)
+    public static RaylibFrontend? Create(World world, FrontendOptions options, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure) =>
+        Create(world, WindowOpening.Open(options, log, vsync: world.VSyncCount > 0), adNetwork, log, out failure);
+
+    /// <summary>
+    /// The frontend over a window opened with <see cref="WindowOpening.Open"/>, once its art and sound are read;
+    /// as <see cref="Create(World, FrontendOptions, SimulatedAdNetwork?, ILog, out FrontendFailure?)"/> otherwise.
+    /// </summary>
+    public static RaylibFrontend? Create(World world, WindowOpening opening, SimulatedAdNetwork? adNetwork, ILog log, out FrontendFailure? failure)
     {
-        failure = null;
-        if (DisplayProbe.Problem() is { } noDisplay)
-        {
-            failure = new FrontendFailure(noDisplay, null);
-            return null;
-        }
-        var fonts = new FontLibrary(log);
-        // The art is checked, and the sounds read, on workers while the window opens.
-        var artTask = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e, options.ArtPack), e));
-        var defsTask = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = options.Msaa ?? !SoftwareGlLikely();
-        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
-        if (world.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
-        if (options.FitToScreen) flags |= ConfigFlags.HiddenWindow; // shown once it is placed
-        SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
-        var (art, artError) = artTask.Result;
-        var (defs, soundError) = defsTask.Result;
-        bool windowOpen = IsWindowReady();
-        if (art == null || defs == null || !windowOpen)
-        {
-            art?.Dispose();
-            fonts.Dispose();
-            if (windowOpen) CloseWindow();
-            var content = artError ?? soundError;
-            failure = content != null
-                ? new FrontendFailure(content.ToString(), content)
-                : new FrontendFailure("the window could not open (is there a display? try xvfb-run)", null);
-            return null;
-        }
-        // Escape belongs to the game (it closes popups); only the window's close button ends the run.
-        SetExitKey(KeyboardKey.Null);
-        // The frontend paces frames itself (see NextFrameDelta).
-        SetTargetFPS(0);
-        SetWindowMinSize(240, 360);
-
-        var sound = RaylibSoundPlayer.Create(defs, log, options.Sound);
-        var frontend = new RaylibFrontend(world, options, log, art, fonts, sound, adNetwork);
+        if (!opening.Finish(out var art, out var defs, out failure)) return null;
+        var options = opening.Options;
+        var sound = RaylibSoundPlayer.Create(defs!, log, options.Sound);
+        var frontend = new RaylibFrontend(world, options, log, art!, opening.Fonts, sound, adNetwork);
         frontend.PlaceWindow();
         world.Scenes.SceneActivated += frontend.OnSceneActivated;
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(msaa ? ", 4x MSAA" : "")}");
+        log.Info($"window: {GetScreenWidth()}x{GetScreenHeight()} \"{options.Title}\"{(opening.Msaa ? ", 4x MSAA" : "")}");
         return frontend;
     }
 
@@ -234,15 +205,32 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private const int SweepEvery = 30;
 
     /// <summary>
-    /// Pictures and atlases not drawn for a few seconds (the cover's, once a level plays) go, with the heap
-    /// space start-up left behind; a picture wanted again is made again. Atlases wait longer, being dearer to make.
+    /// Pictures and atlases not drawn for a few seconds go, with the heap space start-up left behind; a picture
+    /// wanted again is made again. Atlases wait longer, being dearer to make. The loading cover's (its
+    /// full-screen background, its title's large letters: several megabytes) go as soon as it has lifted, before
+    /// the level's first seconds add their own.
     /// </summary>
     private void LetGoOfUnusedTextures()
     {
-        if (FramesDrawn % SweepEvery != 0) return;
-        bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
+        Art.CountFrame(FramesDrawn);
+        Fonts.CountFrame(FramesDrawn);
+        bool coverShown = IsCoverShown();
+        if (coverWasShown && !coverShown) sweepCoverAt = FramesDrawn + CoverGoneFrames;
+        coverWasShown = coverShown;
+        bool freed = false;
+        if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
+        if (FramesDrawn % SweepEvery == 0) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
     }
+
+    /// <summary>Frames after the cover lifts when what was drawn only for it goes: what the level draws has been drawn by then.</summary>
+    private const int CoverGoneFrames = 2;
+
+    private bool coverWasShown;
+    private long sweepCoverAt = -1;
+
+    private bool IsCoverShown() =>
+        world.Ui().ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
 
     private void OnSceneActivated(Scene scene) => framesWorldHidden = WorldHiddenFrames;
 

@@ -10,7 +10,7 @@ public class KilledRecordingTests
     {
         var dir = RepoPaths.NewDataDir();
         string rec = Path.Combine(dir, "session.rec");
-        var game = Process.Start(GameProcess("--headless", "--bot", "--seed", "21", "--game-seconds", "86400",
+        var game = Process.Start(RepoPaths.GameProcess("--headless", "--bot", "--seed", "21", "--game-seconds", "86400",
             "--content", RepoPaths.Content, "--data-dir", Path.Combine(dir, "play"), "--record", rec))!;
         try
         {
@@ -44,7 +44,7 @@ public class KilledRecordingTests
     {
         var dir = RepoPaths.NewDataDir();
         string rec = Path.Combine(dir, "session.rec");
-        var game = Process.Start(GameProcess("--headless", "--bot", "--seed", "22", "--game-seconds", "86400",
+        var game = Process.Start(RepoPaths.GameProcess("--headless", "--bot", "--seed", "22", "--game-seconds", "86400",
             "--content", RepoPaths.Content, "--data-dir", Path.Combine(dir, "play"), "--record", rec))!;
         try
         {
@@ -61,22 +61,6 @@ public class KilledRecordingTests
         var recording = RecordingFiles.Read(rec);
         Assert.Equal("signal", recording.EndedBy);
         Assert.True(recording.Frames.Count >= 600);
-    }
-
-    /// <summary>The built game as a process of its own, so that it can be killed.</summary>
-    private static ProcessStartInfo GameProcess(params string[] args)
-    {
-        // The program's own build folder, of the configuration these tests were built in: it holds the native libraries.
-        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
-        string program = Path.Combine(RepoPaths.Root, "src", "SnackStack", "bin", configuration, "net10.0", "snackstack");
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return start;
     }
 
     // Waits on the file's changes (never on a clock) until it holds that many frames, or the game is gone.

@@ -42,4 +42,27 @@ public class GameWindowSmokeTests
             File.Delete(shot);
         }
     }
+
+    [SkippableFact]
+    public void A_window_refused_by_a_data_folder_in_use_closes_unseen_and_the_next_window_opens()
+    {
+        using var server = XServer.Find(out string why);
+        Skip.If(server == null, $"game window test skipped: {why}");
+
+        // The save is opened while the window opens: the refusal comes after the window was made, hidden.
+        var data = RepoPaths.NewDataDir();
+        var stderr = new StringWriter();
+        using (var held = SnackStack.Platform.FilePreferences.Open(data, new SnackStack.Platform.MemoryLog()).Preferences)
+        {
+            int refused = Launcher.Run(["--frames", "30", "--data-dir", data, "--content", RepoPaths.Content], new StringWriter(), stderr);
+            Assert.Equal(4, refused);
+            Assert.Contains("snackstack:", stderr.ToString());
+            Assert.False(Raylib_cs.Raylib.IsWindowReady(), "the refused run left its window open");
+        }
+
+        // The next run opens its own window and plays.
+        stderr = new StringWriter();
+        int code = Launcher.Run(["--frames", "30", "--stats", "--data-dir", data, "--content", RepoPaths.Content], new StringWriter(), stderr);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+    }
 }
