@@ -5,8 +5,14 @@ namespace SnackStack.Platform.Raylib;
 
 public sealed partial class RaylibFrontend
 {
-    /// <summary>Frames the rehearsed world's shapes come in over, a share more each frame; its pictures come in the frame after.</summary>
-    private const int WarmShapeFrames = 8;
+    /// <summary>
+    /// Frames the rehearsed world comes in over after its first two: the first shows a few of its shapes and the
+    /// second a few of its pictures, which pay the one-time costs of each; each later one adds a share of the rest.
+    /// </summary>
+    private const int WarmFrames = 8;
+
+    /// <summary>Shapes the rehearsed world's first frame under the cover shows, and pictures its second adds.</summary>
+    private const int WarmFirstFew = 8;
 
     /// <summary>The frame the rehearsal starts after: the first frames are the window's start-up, and it keeps out of their way.</summary>
     private const long RehearsalFrame = 10;
@@ -17,12 +23,14 @@ public sealed partial class RaylibFrontend
     private bool collectWarmWorld;
 
     /// <summary>The rehearsed world being drawn under the cover, and how far it has come in.</summary>
-    private sealed class WarmDraw(World world, ShapeRenderer[] shapes, SpriteRenderer[] sprites)
+    private sealed class WarmDraw(World world, Renderer[] order, int fewShapes, int fewSprites)
     {
         public World World { get; } = world;
-        public ShapeRenderer[] Shapes { get; } = shapes;
-        public SpriteRenderer[] Sprites { get; } = sprites;
-        public int Frame;
+        /// <summary>Its renderers in the order they come in, the first few of each kind first.</summary>
+        public Renderer[] Order { get; } = order;
+        public int FewShapes { get; } = fewShapes;
+        public int FirstFew { get; } = fewShapes + fewSprites;
+        public int Shown, Frame;
         public double TotalMs, LongestMs;
     }
 
@@ -75,17 +83,14 @@ public sealed partial class RaylibFrontend
         }
         var w = warming;
         long start = Stopwatch.GetTimestamp();
-        int shown = Math.Min(w.Frame + 1, WarmShapeFrames) * w.Shapes.Length / WarmShapeFrames;
-        int before = Math.Min(w.Frame, WarmShapeFrames) * w.Shapes.Length / WarmShapeFrames;
-        for (int i = before; i < shown; i++) w.Shapes[i].Enabled = true;
-        if (w.Frame == WarmShapeFrames)
-            foreach (var s in w.Sprites) s.Enabled = true;
+        int due = w.Frame == 0 ? w.FewShapes : w.FirstFew + (w.Frame - 1) * (w.Order.Length - w.FirstFew) / WarmFrames;
+        for (; w.Shown < due; w.Shown++) w.Order[w.Shown].Enabled = true;
         worldRenderer.Draw(w.World, size);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         w.TotalMs += ms;
         w.LongestMs = Math.Max(w.LongestMs, ms);
-        if (w.Frame++ < WarmShapeFrames) return true;
+        if (w.Frame++ <= WarmFrames) return true;
         // Drawing the frame's own world as well, twice, lets go of everything the rehearsed one left in the
         // renderer (shapes leave their slots in one draw, and the renderer forgets them in the next).
         worldRenderer.Draw(drawn, size);
@@ -99,12 +104,14 @@ public sealed partial class RaylibFrontend
     private static WarmDraw BeginWarmDraw(World world)
     {
         var registry = world.Render();
-        var shapes = new ShapeRenderer[registry.Shapes.Count];
-        for (int i = 0; i < shapes.Length; i++) shapes[i] = registry.Shapes[i];
-        var sprites = new SpriteRenderer[registry.Sprites.Count];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = registry.Sprites[i];
-        foreach (var s in shapes) s.Enabled = false;
-        foreach (var s in sprites) s.Enabled = false;
-        return new WarmDraw(world, shapes, sprites);
+        var shapes = new List<Renderer>(registry.Shapes.Count);
+        for (int i = 0; i < registry.Shapes.Count; i++) shapes.Add(registry.Shapes[i]);
+        var sprites = new List<Renderer>(registry.Sprites.Count);
+        for (int i = 0; i < registry.Sprites.Count; i++) sprites.Add(registry.Sprites[i]);
+        int fewShapes = Math.Min(WarmFirstFew, shapes.Count), fewSprites = Math.Min(WarmFirstFew, sprites.Count);
+        var order = shapes.Take(fewShapes).Concat(sprites.Take(fewSprites))
+            .Concat(shapes.Skip(fewShapes)).Concat(sprites.Skip(fewSprites)).ToArray();
+        foreach (var r in order) r.Enabled = false;
+        return new WarmDraw(world, order, fewShapes, fewSprites);
     }
 }
