@@ -18,6 +18,13 @@ public static class LevelRehearsal
     /// <summary>Frames played after the level wakes: its first updates run code that waking does not.</summary>
     public const int Frames = 5;
 
+    /// <summary>
+    /// Game seconds the throwaway world runs empty before the level comes up. In a run the level comes up a few
+    /// seconds in, after the start scene, so the producers' first periods are over on its first frame and each
+    /// makes its first item at once; the rehearsal's level comes up as late, to make them too.
+    /// </summary>
+    public const float LeadSeconds = 4f;
+
     /// <summary>What the rehearsal copies of the run.</summary>
     public sealed record Setup(string ContentRoot, TypeRegistry Types, IReadOnlySet<string>? SoundClips,
         IReadOnlyList<KeyValuePair<string, object>> Save, int Seed, Vector2 ScreenSize, bool Bot);
@@ -70,6 +77,7 @@ public static class LevelRehearsal
                 return null;
             }
             string scene = Game.LoadLevelManager.SceneName(levels.GetLevelToLoad(save.LastLevel));
+            while (world.TimeExact < LeadSeconds) world.Step(HeadlessHost.FrameTime);
             var bot = setup.Bot ? Game.Autoplayer.Attach(world) : null;
             if (!world.Scenes.LoadScene(scene))
             {
