@@ -109,6 +109,9 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         return new TextureKey(sprite, step, grey, tiled);
     }
 
+    /// <summary>Counts a drawn frame: what <see cref="Get"/> hands out from now on counts as drawn in it.</summary>
+    public void CountFrame(long frameNumber) => frame = frameNumber;
+
     /// <summary>
     /// Counts a drawn frame and lets go of the textures not drawn in the last <paramref name="unusedFrames"/>
     /// frames (the cover's pictures once a level plays, a size a tween has passed through); a picture wanted

@@ -96,6 +96,9 @@ public sealed unsafe class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>Counts a drawn frame: what <see cref="Get"/> hands out from now on counts as drawn in it.</summary>
+    public void CountFrame(long frameNumber) => frame = frameNumber;
+
     /// <summary>
     /// Counts a drawn frame and lets go of the atlases no text has used in the last <paramref name="unusedFrames"/>
     /// frames (the cover's title once a level plays). True when any went.

@@ -189,7 +189,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one.
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
-        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
+        if (DrawWarmWorld(drawn, size)) { } // the rehearsed level, under the start scene's cover
+        else if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
@@ -220,6 +221,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         KeepPlacement();
         // The icon waits until the first frames are up: it is drawn from art the first frame may still be parsing.
         if (FramesDrawn == IconFrame) SetIcon();
+        StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
     }
@@ -230,16 +232,33 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private const int SweepEvery = 30;
 
     /// <summary>
-    /// Pictures and atlases not drawn for a few seconds (the cover's, once a level plays) go, with the heap
-    /// space start-up left behind; a picture wanted again is made again. Atlases wait longer, being dearer to make.
+    /// Pictures and atlases not drawn for a few seconds go, with the heap space start-up left behind; a picture
+    /// wanted again is made again. Atlases wait longer, being dearer to make. The loading cover's (its
+    /// full-screen background, its title's large letters: several megabytes) go as soon as it has lifted, before
+    /// the level's first seconds add their own.
     /// </summary>
     private void LetGoOfUnusedTextures()
     {
+        Art.CountFrame(FramesDrawn);
+        Fonts.CountFrame(FramesDrawn);
+        bool coverShown = IsCoverShown();
+        if (coverWasShown && !coverShown) sweepCoverAt = FramesDrawn + CoverGoneFrames;
+        coverWasShown = coverShown;
+        bool freed = false;
+        if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
         // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
-        if (FramesDrawn % SweepEvery != 0 || drewBackdrop) return;
-        bool freed = Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
+        if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
     }
+
+    /// <summary>Frames after the cover lifts when what was drawn only for it goes: what the level draws has been drawn by then.</summary>
+    private const int CoverGoneFrames = 2;
+
+    private bool coverWasShown;
+    private long sweepCoverAt = -1;
+
+    private bool IsCoverShown() =>
+        world.Ui().ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
 
     private void OnSceneActivated(Scene scene) => framesWorldHidden = WorldHiddenFrames;
 

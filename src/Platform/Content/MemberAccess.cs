@@ -38,7 +38,7 @@ internal sealed class SettableMember
         compiledSet = field != null ? CompiledAccess.Setter(field) : CompiledAccess.Setter(property!);
     }
 
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> cache = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, SettableMember>> cache = new(ReferenceEqualityComparer.Instance);
 
     public static Dictionary<string, SettableMember> Of(Type type) => cache.GetOrAdd(type, static t =>
     {

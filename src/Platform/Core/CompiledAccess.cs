@@ -71,7 +71,7 @@ internal static class CompiledAccess
 
     // One per type: every plan that makes an Image shares one compiled constructor, so a level with hundreds
     // of panels compiles a few dozen small methods instead of a few hundred.
-    private static readonly ConcurrentDictionary<Type, Func<object>> constructors = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>> constructors = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Calls the type's parameterless constructor; a struct comes as its default value, boxed.</summary>
     public static Func<object> Constructor(Type type) => constructors.GetOrAdd(type, CompileConstructor);

@@ -24,6 +24,7 @@ public abstract class Component
     internal bool lacksService;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal bool updateResting;
+    internal Hooks hooks;
 
     /// <summary>Whether this component takes part in the frame (its object must be active too).</summary>
     public bool Enabled

@@ -39,9 +39,14 @@ public sealed class GameObject
     {
         get
         {
-            if (!activeSelf || !IsAlive) return false;
-            var p = Transform.Parent;
-            return p == null || p.GameObject.ActiveInHierarchy;
+            // Up to the root without recursing: every component asks it of deep interface objects each frame.
+            for (var go = this; ; )
+            {
+                if (!go.activeSelf || !go.IsAlive) return false;
+                var p = go.Transform.Parent;
+                if (p == null) return true;
+                go = p.GameObject;
+            }
         }
     }
 

@@ -22,8 +22,9 @@ public sealed class InjectAttribute : Attribute
 /// </summary>
 public sealed class Injector
 {
-    private static readonly ConcurrentDictionary<Type, InjectPoint[]> plans = new();
-    private readonly Dictionary<Type, object> bindings = new();
+    // Types compare by reference: every copy made in play looks up its components' plans and services here.
+    private static readonly ConcurrentDictionary<Type, InjectPoint[]> plans = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, object> bindings = new(ReferenceEqualityComparer.Instance);
     private readonly List<Type> sceneSingletonTypes = new();
 
     /// <summary>

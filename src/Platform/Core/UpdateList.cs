@@ -11,7 +11,9 @@ internal sealed class UpdateList
 {
     public enum Kind { Update, Fixed, Late }
 
-    private static readonly ConcurrentDictionary<(Type, Kind), bool> overrides = new();
+    // Which hooks each component class overrides, found once per class; every copy made in play asks for
+    // each of its components, so the lookup is by the type alone, compared by reference.
+    private static readonly ConcurrentDictionary<Type, Hooks> overrides = new(ReferenceEqualityComparer.Instance);
     private readonly Kind kind;
     private readonly List<Component?> items = new();
     // Beside each item, whether it rests (its Update has nothing to do): the pass steps over it without
@@ -91,12 +93,33 @@ internal sealed class UpdateList
         }
     }
 
-    // The hook the component's own class resolves to, read off a delegate of it (no search by name).
     private static bool Overrides(Component c, Kind kind)
     {
-        var key = (c.GetType(), kind);
-        if (overrides.TryGetValue(key, out bool yes)) return yes;
-        Action hook = kind switch { Kind.Update => c.Update, Kind.Fixed => c.FixedUpdate, _ => c.LateUpdate };
-        return overrides[key] = hook.Method.DeclaringType != typeof(Component);
+        // Kept on the component too: the three lists of one component ask one after another.
+        if (c.hooks == Hooks.None) c.hooks = overrides.GetOrAdd(c.GetType(), static (_, c) => HooksOf(c), c);
+        return (c.hooks & (Hooks)(1 << (int)kind)) != 0;
     }
+
+    // The hook the component's own class resolves to, read off a delegate of it (no search by name).
+    private static Hooks HooksOf(Component c)
+    {
+        var hooks = Hooks.Known;
+        if (Declared(c.Update)) hooks |= Hooks.Update;
+        if (Declared(c.FixedUpdate)) hooks |= Hooks.Fixed;
+        if (Declared(c.LateUpdate)) hooks |= Hooks.Late;
+        return hooks;
+
+        static bool Declared(Action hook) => hook.Method.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>The frame hooks a component class overrides (<see cref="Known"/> once they have been looked up).</summary>
+[Flags]
+internal enum Hooks : byte
+{
+    None = 0,
+    Update = 1 << (int)UpdateList.Kind.Update,
+    Fixed = 1 << (int)UpdateList.Kind.Fixed,
+    Late = 1 << (int)UpdateList.Kind.Late,
+    Known = 1 << 3,
 }
