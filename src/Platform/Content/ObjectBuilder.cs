@@ -75,6 +75,11 @@ internal sealed partial class ObjectBuilder : IPlanRun
         return true;
     }
 
+    /// <summary>Whether the object names a template not read yet; a malformed one answers false, for its build to report.</summary>
+    public bool NeedsTemplateRead(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var tpl) && tpl.ValueKind == JsonValueKind.String
+        && !library.IsTemplateLoaded(tpl.GetString()!);
+
     public GameObject BuildObject(JsonElement e, string path, out ObjectPlan plan)
     {
         RequireObject(e, file, path);

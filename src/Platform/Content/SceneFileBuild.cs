@@ -40,6 +40,9 @@ internal sealed class SceneFileBuild : ISceneBuild
     public Scene? Scene { get; private set; }
     public ContentError? Error { get; private set; }
 
+    public bool NextPieceReadsFile =>
+        !finished && next < objects.Count && templateReadFor != next && builder!.NeedsTemplateRead(objects[next]);
+
     public bool Step()
     {
         if (finished) return true;

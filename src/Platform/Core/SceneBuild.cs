@@ -12,6 +12,12 @@ public interface ISceneBuild
     /// <summary>How much of the scene is built, from 0 to 1.</summary>
     float Done { get; }
 
+    /// <summary>
+    /// The next piece reads a file for the first time, which may take a good share of a frame: a load spread over
+    /// frames starts a frame with it rather than adding it to one already under way.
+    /// </summary>
+    bool NextPieceReadsFile => false;
+
     Scene? Scene { get; }
     ContentError? Error { get; }
 }

@@ -63,8 +63,9 @@ public sealed class SceneManager
 
     /// <summary>
     /// Milliseconds of each frame that a background load may spend building, at least one piece a frame, so
-    /// that a level comes together over frames behind the cover (the window). None builds the whole scene in
-    /// the frame it is asked for (headless, where frames are not real time).
+    /// that a level comes together over frames behind the cover (the window); a piece that reads a file for the
+    /// first time starts a frame of its own. None builds the whole scene in the frame it is asked for (headless,
+    /// where frames are not real time).
     /// </summary>
     public double? BuildMillisecondsPerFrame { get; set; }
 
@@ -116,7 +117,7 @@ public sealed class SceneManager
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool done;
         do done = building.Step();
-        while (!done && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs);
+        while (!done && !building.NextPieceReadsFile && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs);
         if (!done)
         {
             op.Progress = LoadedProgress * building.Done;

@@ -64,6 +64,22 @@ public class SpreadLoadingTests
     }
 
     [Fact]
+    public void With_time_to_spare_a_template_read_for_the_first_time_starts_a_frame_of_its_own()
+    {
+        using var content = Content();
+        var host = SpreadHost(content);
+        host.World.Scenes.BuildMillisecondsPerFrame = 10_000;
+        var op = host.World.Scenes.LoadSceneAsync("Street");
+        op.AllowSceneActivation = false;
+
+        host.Step();
+        // The two objects before the crate's, and no further: its template is read first thing next frame.
+        Assert.Equal(SceneManager.LoadedProgress * 2 / 5, op.Progress, 3);
+        host.Step();
+        Assert.Equal(SceneManager.LoadedProgress, op.Progress);
+    }
+
+    [Fact]
     public void A_fault_in_a_later_piece_stops_a_spread_load_with_its_file_and_path_and_the_scene_playing_stays()
     {
         using var content = Content(Street.Replace("\"capacity\": 2", "\"capacity\": \"two\""));
