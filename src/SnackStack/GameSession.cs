@@ -188,11 +188,15 @@ public sealed partial class GameSession : IDisposable
             // up on the frame its recording did.
             if (Replay == null) World.Scenes.BuildMillisecondsPerFrame = WindowBuildMsPerFrame;
             var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend);
+            host.LevelChanges.Preparing = () => frontend.IsWarming;
             IInputSource input = WindowInput?.Invoke(frontend) ?? frontend;
             if (Replay == null) World.InputSource = input;
             if (!StartRecording(input, window: true, stderr)) return Launcher.ExitBadArguments;
             double startupMs = 0;
             host.FirstFrameDrawn += () => startupMs = GameHost.ProcessUptimeMs();
+            // While the start scene's cover is up, the level it will load is rehearsed off this thread.
+            frontend.WarmWith(() => LevelRehearsal.Start(new LevelRehearsal.Setup(Library.Root, Library.Types, Library.SoundClips,
+                LevelRehearsal.SaveOf(prefs), options.Seed, World.ScreenSize, options.Bot), log));
             SnapshotOnF12();
             bool contentFailed = false;
             host.ShouldStop = () =>

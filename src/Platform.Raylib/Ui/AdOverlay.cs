@@ -41,18 +41,17 @@ public sealed class AdOverlay
         if (escape) ad.Close();
     }
 
+    /// <summary>The veil that dims the game, which stands still beneath the card; drawn before <see cref="Draw"/> while an ad shows.</summary>
+    public static void DrawVeil(Vector2 screen) =>
+        DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, new RColor(58, 36, 92, 215), new RColor(22, 14, 40, 235));
+
+    /// <summary>The banner, and while an ad shows its card over the veil; the banner stays in its strip.</summary>
     public void Draw(SimulatedAdNetwork ad, Vector2 screen, float time)
     {
         float s = screen.Y / 1280f;
-        if (!ad.IsShowing)
-        {
-            if (ad.BannerVisible) DrawBanner(ad, screen, s);
-            return;
-        }
-
-        // The card lies over the game, which stands still beneath it, dimmed; the banner stays in its strip.
-        DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, new RColor(58, 36, 92, 215), new RColor(22, 14, 40, 235));
         if (ad.BannerVisible) DrawBanner(ad, screen, s);
+        if (!ad.IsShowing) return;
+
         var card = new Rectangle(screen.X * 0.08f, screen.Y * 0.16f, screen.X * 0.84f, screen.Y * 0.6f);
         DrawRectangleRounded(card, 0.08f, 12, new RColor(255, 248, 236, 255));
         float cx = card.X + card.Width * 0.5f;

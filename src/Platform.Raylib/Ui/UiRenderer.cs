@@ -73,8 +73,11 @@ public sealed partial class UiRenderer : IDisposable
         }
         queue.Submit();
         DrawJoysticks(ui);
-        DrawFocus(world);
+        MovesOnRealTime = DrawFocus(world);
     }
+
+    /// <summary>Whether the last frame drew something that moves on the real clock (the focus ring breathes), even with the game's clock stopped.</summary>
+    public bool MovesOnRealTime { get; private set; }
 
     /// <summary>Milliseconds a frame under the loading cover may spend making the pictures and atlases the screen will show.</summary>
     private const long PrepareMsPerFrame = 4;

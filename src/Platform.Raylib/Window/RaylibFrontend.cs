@@ -19,6 +19,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private readonly WorldRenderer worldRenderer;
     private readonly UiRenderer uiRenderer;
     private readonly AdOverlay adOverlay;
+    private readonly AdBackdrop adBackdrop = new();
+    private bool drewBackdrop;
     private double lastFrameAt = -1;
     private int appliedVSync = -1;
     private bool finishWorks = true;
@@ -169,22 +171,48 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         long start = Stopwatch.GetTimestamp();
+        var ad = AdNetwork;
+        bool underCard = ad is { IsShowing: true };
+        if (!underCard) adBackdrop.Forget();
+        drewBackdrop = underCard && adBackdrop.IsKept(GetRenderWidth(), GetRenderHeight()) && StandsStill(drawn);
+        if (drewBackdrop)
+        {
+            adBackdrop.Draw(size);
+            phases?.Record(FramePhase.WorldDraw, start);
+            start = Stopwatch.GetTimestamp();
+            adOverlay.Draw(ad!, size, drawn.Time);
+            Rlgl.DrawRenderBatchActive();
+            phases?.Record(FramePhase.UiDraw, start);
+            return;
+        }
         // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one.
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
-        if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
+        if (DrawWarmWorld(drawn, size)) { } // the rehearsed level, under the start scene's cover
+        else if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
         else worldRenderer.Draw(drawn, size);
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
         uiRenderer.PrepareUnderCoverNow = !wokeThisFrame;
         uiRenderer.Draw(drawn, size);
-        var ad = AdNetwork;
+        if (underCard)
+        {
+            AdOverlay.DrawVeil(size);
+            if (StandsStill(drawn) && !uiRenderer.MovesOnRealTime) adBackdrop.Keep(GetRenderWidth(), GetRenderHeight());
+            else adBackdrop.Forget();
+        }
         if (ad != null) adOverlay.Draw(ad, size, drawn.Time);
         Rlgl.DrawRenderBatchActive();
         phases?.Record(FramePhase.UiDraw, start);
     }
+
+    /// <summary>
+    /// Nothing beneath an ad's card can change: the game's clock is stopped (the ad stops it) and no tween runs on
+    /// the real clock. The pointer and keys go to the card meanwhile (see <see cref="Poll"/>).
+    /// </summary>
+    private static bool StandsStill(World world) => world.TimeScale == 0 && !world.Tweens.AnyOnRealTime;
 
     public void Present()
     {
@@ -193,6 +221,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         KeepPlacement();
         // The icon waits until the first frames are up: it is drawn from art the first frame may still be parsing.
         if (FramesDrawn == IconFrame) SetIcon();
+        StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
     }
@@ -217,7 +246,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         coverWasShown = coverShown;
         bool freed = false;
         if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
-        if (FramesDrawn % SweepEvery == 0) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
+        // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
+        if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
     }
 
@@ -289,6 +319,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         RememberPlacement();
         worldRenderer.Dispose();
         uiRenderer.Dispose();
+        adBackdrop.Dispose();
         Fonts.Dispose();
         Art.Dispose();
         Sound.Dispose();

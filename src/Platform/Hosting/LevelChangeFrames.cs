@@ -23,6 +23,8 @@ public sealed class LevelChangeFrames
     private long activatedFrame = long.MinValue / 2;
     private long jitMethods = JitInfo.GetCompiledMethodCount();
     private TimeSpan jitTime = JitInfo.GetCompilationTime();
+    private TimeSpan gcPauses = GC.GetTotalPauseDuration();
+    private int oldestCollections = GC.CollectionCount(2);
 
     public LevelChangeFrames(World world)
     {
@@ -33,6 +35,12 @@ public sealed class LevelChangeFrames
             Changes++;
         };
     }
+
+    /// <summary>
+    /// True while work for a coming level change is done ahead of it (the window's rehearsal of the first level
+    /// during the start scene): those frames are counted as the change's too.
+    /// </summary>
+    public Func<bool>? Preparing { get; set; }
 
     /// <summary>Every frame of every change, with its swap.</summary>
     public FrameStats Frames { get; } = new();
@@ -49,15 +57,23 @@ public sealed class LevelChangeFrames
         long compiled = methods - jitMethods;
         double compileMs = (time - jitTime).TotalMilliseconds;
         (jitMethods, jitTime) = (methods, time);
+        // Collections that stopped the frame: a level change leaves garbage behind it.
+        var paused = GC.GetTotalPauseDuration();
+        double pausedMs = (paused - gcPauses).TotalMilliseconds;
+        gcPauses = paused;
+        int oldest = GC.CollectionCount(2);
+        bool full = oldest != oldestCollections;
+        oldestCollections = oldest;
         if (world.Scenes.IsLoading) lastActivityFrame = world.FrameCount;
         bool loading = lastActivityFrame == world.FrameCount;
         bool settling = world.FrameCount - activatedFrame <= FramesAfterActivation;
-        if (!loading && !settling) return;
+        bool preparing = !loading && !settling && Preparing?.Invoke() == true;
+        if (!loading && !settling && !preparing) return;
         Frames.Add(frameMs);
-        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs));
+        if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs, pausedMs, full, preparing));
     }
 
-    private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs)
+    private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs, double pausedMs, bool full, bool preparing)
     {
         var ci = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -68,8 +84,8 @@ public sealed class LevelChangeFrames
             sb.Append(ci, $"{phase} {phases[phase].Last:0.#}");
         }
         long sinceUp = world.FrameCount - activatedFrame;
-        sb.Append(ci, $"; {compiled} methods compiled in {compileMs:0.#} ms");
-        sb.Append(sinceUp >= 0 && sinceUp <= FramesAfterActivation ? $"; frame {sinceUp} of the new scene)" : "; loading)");
+        sb.Append(ci, $"; {compiled} methods compiled in {compileMs:0.#} ms; collections paused it {pausedMs:0.#} ms{(full ? ", a full one among them" : "")}");
+        sb.Append(sinceUp >= 0 && sinceUp <= FramesAfterActivation ? $"; frame {sinceUp} of the new scene)" : preparing ? "; preparing)" : "; loading)");
         return sb.ToString();
     }
 }

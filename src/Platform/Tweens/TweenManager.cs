@@ -86,6 +86,16 @@ public sealed partial class TweenManager : WorldSystem
 
     private static bool IsRoot(Tween t) => t.IsActive && t.parent == null;
 
+    /// <summary>Whether a tween that runs on the host's clock is playing: it moves things while the game's clock stands still.</summary>
+    public bool AnyOnRealTime
+    {
+        get
+        {
+            foreach (var t in running) if (t.IsActive && t.isUnscaled) return true;
+            return false;
+        }
+    }
+
     internal void Tick(float dt) => Tick(dt, dt);
 
     internal void Tick(float dt, float unscaledDt)

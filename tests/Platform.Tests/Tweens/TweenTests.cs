@@ -41,6 +41,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void With_the_clock_stopped_only_a_tween_on_the_real_clock_moves_and_says_so()
+    {
+        var still = new ValueBox();
+        var moving = new ValueBox();
+        BoxTween(still, 1f, 0.5f).SetEase(Ease.Linear);
+        World.TimeScale = 0;
+        Assert.False(World.Tweens.AnyOnRealTime);
+
+        var onRealTime = BoxTween(moving, 1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        Assert.True(World.Tweens.AnyOnRealTime);
+        host.RunFrames(15);
+        Assert.Equal(0f, still.Value);
+        Assert.Equal(0.5f, moving.Value, 3);
+
+        host.RunSeconds(0.3f);
+        Assert.False(onRealTime.IsActive);
+        Assert.False(World.Tweens.AnyOnRealTime);
+    }
+
+    [Fact]
     public void A_one_second_tween_ends_on_the_sixtieth_frame()
     {
         var p = new ValueBox();
