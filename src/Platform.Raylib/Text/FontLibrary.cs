@@ -81,18 +81,48 @@ public sealed unsafe class FontLibrary : IDisposable
         return font;
     }
 
+    /// <summary>The blank pixels around each glyph in an atlas (Raylib's own for its fonts), so filtering never bleeds.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The atlas of one size, made as Raylib makes it for LoadFontEx, with two differences: the loose glyph
+    /// pictures it was packed from are let go (drawing needs only the atlas and the metrics), and the atlas
+    /// stops below its last row of glyphs instead of at the next power of two (a third to a half smaller).
+    /// </summary>
     private static Font Load(string file, int size)
     {
-        var font = LoadFontEx(file, size, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return GetFontDefault();
+        int dataSize = 0;
+        byte* data = LoadFileData(file, ref dataSize);
+        if (data == null) return GetFontDefault();
+        GlyphInfo* glyphs;
+        fixed (int* codepoints = Codepoints) glyphs = LoadFontData(data, dataSize, size, codepoints, Codepoints.Length, FontType.Default);
+        UnloadFileData(data);
+        if (glyphs == null) return GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        float bottom = 0;
+        for (int g = 0; g < Codepoints.Length; g++)
+        {
+            UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
+            bottom = MathF.Max(bottom, recs[g].Y + recs[g].Height + GlyphPadding);
+        }
+        // Rows are packed from the top down: what lies below the last one is blank.
+        int height = Math.Clamp((int)MathF.Ceiling(bottom), 1, atlas.Height);
+        if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+            Texture = LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
+        };
+        UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            UnloadFont(font);
+            return GetFontDefault();
+        }
         // Drawn from the next atlas up, never more than about half again smaller: bilinear is enough.
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Drawing needs only the atlas and the metrics, not the loose glyph pictures it was packed from.
-        for (int g = 0; g < font.GlyphCount; g++)
-        {
-            UnloadImage(font.Glyphs[g].Image);
-            font.Glyphs[g].Image = default;
-        }
         return font;
     }
 

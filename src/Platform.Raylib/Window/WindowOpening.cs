@@ -42,6 +42,7 @@ public sealed class WindowOpening
         var art = Task.Run(() => (ArtLibrary.Load(Path.Combine(options.ContentDir, "art"), log, out var e, options.ArtPack), e));
         var defs = Task.Run(() => (RaylibSoundPlayer.LoadDefinitions(Path.Combine(options.ContentDir, "audio"), out var e), e));
 
+        NativeHeap.KeepBigBlocksApart();
         SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = options.Msaa ?? !RaylibFrontend.SoftwareGlLikely();
         var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0);
