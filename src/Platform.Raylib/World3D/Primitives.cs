@@ -23,8 +23,11 @@ public enum Detail { Coarse, Medium, Fine }
 
 /// <summary>
 /// The primitive shapes, each filling the unit box centred on the origin. Tessellation is modest: the
-/// world is drawn by software GL too, and soft lighting hides the facets. Capsules depend on their
-/// proportions (the caps stay round), so they are cached by a rounded height-to-width ratio.
+/// world is drawn by software GL too, and soft lighting hides the facets. A round is cut as finely from
+/// pole to pole as around its middle (a sphere of 16 slices has 8 stacks, a capsule's cap 4), so its
+/// outline is as true seen from above as from the side and no triangle is spent where it would not show.
+/// Capsules depend on their proportions (the caps stay round), so they are cached by a rounded
+/// height-to-width ratio.
 /// </summary>
 public sealed class Primitives
 {
@@ -32,18 +35,18 @@ public sealed class Primitives
     private readonly Dictionary<int, MeshData> capsules = new();
 
     public MeshData Cube { get; } = BuildCube();
-    public MeshData FineSphere { get; } = BuildSphere(Slices, 10);
+    public MeshData FineSphere { get; } = BuildSphere(Slices, 8);
     public MeshData FineCylinder { get; } = BuildCylinder(Slices);
     public MeshData FineCone { get; } = BuildCone(Slices);
     public MeshData Plane { get; } = BuildPlane();
 
     /// <summary>Coarser rounds for small things (eyes, fruit, coins): a few pixels across never show the facets.</summary>
-    public MeshData SmallSphere { get; } = BuildSphere(SmallSlices, 6);
+    public MeshData SmallSphere { get; } = BuildSphere(SmallSlices, 4);
     public MeshData SmallCylinder { get; } = BuildCylinder(SmallSlices + 2);
     public MeshData SmallCone { get; } = BuildCone(SmallSlices + 2);
 
     /// <summary>Between the two, for rounds a few dozen pixels across, where sixteen slices are wasted on the rasteriser.</summary>
-    public MeshData MediumSphere { get; } = BuildSphere(MediumSlices, 8);
+    public MeshData MediumSphere { get; } = BuildSphere(MediumSlices, 6);
     public MeshData MediumCylinder { get; } = BuildCylinder(MediumSlices);
     public MeshData MediumCone { get; } = BuildCone(MediumSlices);
 
@@ -60,9 +63,9 @@ public sealed class Primitives
         {
             mesh = detail switch
             {
-                Detail.Coarse => BuildCapsule(SmallSlices, 3, tenths / 10f),
-                Detail.Medium => BuildCapsule(MediumSlices, 4, tenths / 10f),
-                _ => BuildCapsule(Slices, 5, tenths / 10f),
+                Detail.Coarse => BuildCapsule(SmallSlices, 2, tenths / 10f),
+                Detail.Medium => BuildCapsule(MediumSlices, 3, tenths / 10f),
+                _ => BuildCapsule(Slices, 4, tenths / 10f),
             };
             capsules[key] = mesh;
         }
