@@ -35,7 +35,7 @@ public sealed partial class GameSession : IDisposable
         ads = CreateAds(options, log);
         ads.Attach(World);
         appInfo = AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir);
-        RememberStartingSave();
+        if (options.Record != null) RememberStartingSave();
     }
 
     /// <summary>Wires the game over the platform of this run; once, before any scene loads.</summary>
