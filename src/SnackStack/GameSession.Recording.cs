@@ -24,7 +24,7 @@ public sealed partial class GameSession
     /// <summary>Frames the replay played, and whether it ran them all.</summary>
     public int ReplayedFrames => replayInput?.FramesPlayed ?? 0;
 
-    /// <summary>Takes note of the save as the session found it, before anything of the game runs.</summary>
+    /// <summary>Takes note of the save as the session found it, before anything of the game runs, for the recording's header.</summary>
     private void RememberStartingSave() => startingSave = SaveEntries().OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
     /// <summary>Gives the game the session's clock (a recorded or replayed run only); once the game is wired.</summary>

@@ -20,20 +20,22 @@ public sealed partial class GameSession : IDisposable
     private readonly AppInfo appInfo;
     private volatile bool stopRequested;
 
-    public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log)
+    /// <param name="content">The content read ahead for this run (<see cref="ReadContentAhead"/>); none to read it here.</param>
+    public GameSession(Options options, string contentDir, string dataDir, IPreferences prefs, ILog log, ContentAhead? content = null)
     {
         this.options = options;
         this.log = log;
         this.dataDir = dataDir;
         this.prefs = prefs;
         World = new World(options.Seed, log);
-        Library = new ContentLibrary(contentDir, Composition.Types());
+        Library = content?.Library ?? new ContentLibrary(contentDir, Composition.Types());
+        readAhead = content;
         World.Scenes.Provider = Library;
         analytics = new FileAnalyticsReporter(dataDir, log);
         ads = CreateAds(options, log);
         ads.Attach(World);
         appInfo = AppInfo.FromAssembly(typeof(GameSession).Assembly, contentDir);
-        RememberStartingSave();
+        if (options.Record != null) RememberStartingSave();
     }
 
     /// <summary>Wires the game over the platform of this run; once, before any scene loads.</summary>
@@ -84,7 +86,7 @@ public sealed partial class GameSession : IDisposable
         if (options.Bot) SnackStack.Game.Autoplayer.Attach(World);
         if (options.Headless)
         {
-            if (ContentFiles.LoadSoundClips(Library) is { } soundError) return ContentFailure(stderr, soundError);
+            if ((readAhead != null ? readAhead.Error : ContentFiles.LoadSoundClips(Library)) is { } soundError) return ContentFailure(stderr, soundError);
             // A session recorded in the window had a quit on its pause panel; its replay has the same panel.
             if (Replay?.Header.Window == true) BindLifetime(new AppLifetime());
             Configure(new SilentSoundPlayer(), new RecordingHaptics());
@@ -109,6 +111,24 @@ public sealed partial class GameSession : IDisposable
     };
 
     private ContentError? windowContentError;
+
+    // Headless, the content read before the session was made, when it was.
+    private readonly ContentAhead? readAhead;
+
+    /// <summary>The content library of a run, its sound names and what the first frames need read, with the first fault met.</summary>
+    public sealed record ContentAhead(ContentLibrary Library, ContentError? Error);
+
+    /// <summary>
+    /// Reads for a run without a window what <see cref="WarmForWindow"/> reads for the window, into a library of its
+    /// own: on a worker while the save is opened, before the session that takes it is made.
+    /// </summary>
+    public static ContentAhead ReadContentAhead(string contentDir)
+    {
+        var library = new ContentLibrary(contentDir, Composition.Types());
+        var error = ContentFiles.LoadSoundClips(library);
+        if (error == null) Composition.WarmContent(library);
+        return new ContentAhead(library, error);
+    }
 
     /// <summary>
     /// Reads the sound names and what the first frames need of the content, for a run in the window: on a

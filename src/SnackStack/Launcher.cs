@@ -109,11 +109,16 @@ public static class Launcher
         if (options.ResetProgress && ResetProgress(dataDir, log, say) is { } failed) return new Prepared(failed);
         if (recording != null && !ReplaySetup.WriteStartingSave(dataDir, recording, log, refusals)) return new Prepared(ExitNotSaved);
 
+        // Headless, the content the first frames need is read on a worker while the save opens on this thread
+        // (in the window this whole preparation is the worker's, beside the window opening).
+        var content = options.Headless ? Task.Run(() => GameSession.ReadContentAhead(contentDir)) : null;
         // Window or headless, the disk is written by a thread of its own (temp file, sync, rename; the newest
         // save wins): every change is handed to it at once, no frame waits for it, and closing waits for it.
         var open = FilePreferences.Open(dataDir, log, writeInBackground: true, Composition.SaveCheck, say);
         if (open.Preferences == null)
         {
+            // Nothing of the run goes on after it is refused; what the worker read is dropped.
+            if (content != null) ((Task)content).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
             refusals.WriteLine($"snackstack: {open.Message}");
             return new Prepared(open.Status == PreferencesOpenStatus.InUse ? ExitDataFolderInUse : ExitNotSaved);
         }
@@ -121,7 +126,8 @@ public static class Launcher
         try
         {
             opened?.Invoke(prefs);
-            var session = new GameSession(options, contentDir, dataDir, prefs, log) { ArtCheck = artCheck, Replay = recording, WindowInput = windowInput };
+            var session = new GameSession(options, contentDir, dataDir, prefs, log, content?.GetAwaiter().GetResult())
+                { ArtCheck = artCheck, Replay = recording, WindowInput = windowInput };
             if (!options.Headless) session.WarmForWindow();
             return new Prepared(null, prefs, session);
         }

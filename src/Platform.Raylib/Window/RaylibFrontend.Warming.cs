@@ -79,7 +79,9 @@ public sealed partial class RaylibFrontend
             warmWorld = null;
             if (task.IsFaulted) log.Warning($"window: the rehearsal failed ({task.Exception?.GetBaseException().Message})");
             if (!task.IsCompletedSuccessfully || task.Result is not { } world) return false;
+            // Switching its renderers off takes a frame of its own (a few milliseconds on a full level).
             warming = BeginWarmDraw(world);
+            return false;
         }
         var w = warming;
         long start = Stopwatch.GetTimestamp();

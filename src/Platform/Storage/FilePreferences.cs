@@ -144,9 +144,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
         var bytes = SaveFileReader.Read(path, MaxFileBytes, out string? problem);
         var wrongKeys = new List<string>();
         var values = bytes == null ? null : PreferencesJson.Parse(bytes, out problem, out wrongKeys);
-        string aside = UniqueName(dataDir, $"{FileName}.corrupt-{Stamp()}");
+        // The name a damaged save is kept under beside the repaired one; most saves need none.
+        string Aside() => UniqueName(dataDir, $"{FileName}.corrupt-{Stamp()}");
         if (values == null)
         {
+            string aside = Aside();
             if (Directory.Exists(path)) Directory.Move(path, Path.Combine(dataDir, aside));
             else File.Move(path, Path.Combine(dataDir, aside));
             log.Warning($"{FileName} is no save ({problem}); moved it aside as {aside} and started from defaults.");
@@ -168,9 +170,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
             repaired = false;
             return values;
         }
-        File.Copy(path, Path.Combine(dataDir, aside));
+        string kept = Aside();
+        File.Copy(path, Path.Combine(dataDir, kept));
         foreach (var p in problems) log.Warning($"{FileName}: {p}.");
-        log.Warning($"{FileName}: kept the other keys; the original file is kept aside as {aside}.");
+        log.Warning($"{FileName}: kept the other keys; the original file is kept aside as {kept}.");
         return values;
     }
 
