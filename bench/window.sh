@@ -10,6 +10,10 @@
 #   bench/window.sh [--runs N] [--frames N] [--save prefs.json]
 #
 # --save copies a saved game into each fresh data folder first, to measure a later level.
+#
+# The game runs without an ad network (--ads none): on a finished shop the autoplayer saves for the next
+# level at the cash machine, and with ads it would spend most of the run's frames under the ad's card over a
+# still picture of the shop, which is not the shop being played.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 runs=5
@@ -57,7 +61,7 @@ for i in $(seq "$runs"); do
   data="$work/data$i"
   mkdir -p "$data"
   [ -z "$save" ] || cp "$save" "$data/prefs.json"
-  SNACKSTACK_UNPACED=1 "$game" --data-dir "$data" --frames "$frames" --bot --stats --seed "$i" 2>/dev/null \
+  SNACKSTACK_UNPACED=1 "$game" --data-dir "$data" --frames "$frames" --bot --ads none --stats --seed "$i" 2>/dev/null \
     | tail -n 1 >>"$work/game.jsonl"
 done
 

@@ -125,6 +125,11 @@ public sealed partial class Autoplayer
 
     private bool IsCashErrand => errand == Errand.Cash;
 
+    // A game without an ad network has no money to give at the cash machine: the autoplayer does not stand at its
+    // offer for the half minute a missing ad takes to give up on, every minute. (A rewarded zone it still tries
+    // once, and then leaves for good.)
+    private bool AdsExist => GameServices.Of(world)?.Ads is { Exists: true };
+
     /// <summary>The shelf or the can has been handed what the errand was for.</summary>
     private bool IsHandedOver()
     {
@@ -232,7 +237,7 @@ public sealed partial class Autoplayer
     /// <summary>Asks the cash machine for money when the zones on offer, or the next level once the shop is finished, cost more than it has.</summary>
     private bool PlanCash()
     {
-        if (Now - lastCashAt < CashMachineEvery) return false;
+        if (Now - lastCashAt < CashMachineEvery || !AdsExist) return false;
         // The zones first: on most idle turns no zone costs more than it has, and the cash machine is
         // looked for over the whole scene only when money is short.
         bool wantsMoney = false, shopDone = true;

@@ -57,3 +57,33 @@ public class AutoplayerZoneTests
             .Select(z => (z.Id, z.IsOpen, z.NeedDrop == null ? 0 : z.PaidOf(z.NeedDrop)))
             .OrderBy(z => z.Id).ToList();
 }
+
+/// <summary>A finished shop while the autoplayer saves for the next level: the cash machine's ad, when there are ads.</summary>
+public class AutoplayerCashMachineTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Saving_on_a_finished_shop_it_asks_the_cash_machine_only_when_the_game_has_an_ad_network(bool adNetwork)
+    {
+        var game = Workers.FullShopTests.FullShop();
+        game.Ads.Exists = adNetwork;
+        var bot = Autoplayer.Attach(game.World);
+        bot.TakesBoosters = false;
+        var hud = game.Find<LevelUIController>();
+        float offerShown = 0;
+        game.Host.Frame += world => { if (hud.IsNeedMoneyOpen) offerShown += world.DeltaTime; };
+
+        game.Host.RunSeconds(120);
+
+        Assert.Equal(0, game.World.ErrorCount);
+        Assert.True(game.SaveData.Money < game.Find<LevelController>().NextLevelPrice, "it could already pay for the next level");
+        if (adNetwork) Assert.True(bot.CashAds >= 1 && offerShown > 0, bot.Doing);
+        else
+        {
+            // Without ads it does not stand at the machine's offer waiting for one: it serves the customers all along.
+            Assert.Equal(0f, offerShown);
+            Assert.True(bot.CustomersServed >= 10, $"{bot.CustomersServed} served; {bot.Doing}");
+        }
+    }
+}
