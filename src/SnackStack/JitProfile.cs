@@ -8,6 +8,7 @@ namespace SnackStack;
 /// one run and compiled on another core at the start of the next, before the game asks for them. The note is a
 /// cache in the user's cache folder; it only saves time, so a folder that cannot be written just goes without.
 /// Runs at once each note into a file of their own and put it in place by renaming, so none reads half a note.
+/// The cache folder is made only by a run that played: a refused command line leaves the home folder as it was.
 /// </summary>
 internal sealed class JitProfile
 {
@@ -34,11 +35,14 @@ internal sealed class JitProfile
         if (!args.Contains("--headless") || CacheFolder() is not { } folder) return;
         try
         {
-            Directory.CreateDirectory(folder);
             var profile = new JitProfile(folder);
-            DropLeftovers(folder);
-            // The runtime reads the note under the name it writes to: each run starts from a copy of the shared one.
-            if (File.Exists(profile.shared)) File.Copy(profile.shared, profile.own, overwrite: true);
+            if (Directory.Exists(folder))
+            {
+                DropLeftovers(folder);
+                // The runtime reads the note under the name it writes to: each run starts from a copy of the shared one.
+                if (File.Exists(profile.shared)) File.Copy(profile.shared, profile.own, overwrite: true);
+            }
+            // The runtime keeps what it notes in memory until asked to write it, so the folder can come later.
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetFileName(profile.own));
             Current = profile;
@@ -49,20 +53,37 @@ internal sealed class JitProfile
     /// <summary>Stops noting and puts the note in place, on a worker: writing it takes about ten milliseconds.</summary>
     public void SaveInBackground() => saving ??= Task.Run(Save);
 
-    /// <summary>At exit: a run too short to have saved its note saves it now; a save under way is waited for.</summary>
-    public static void Finish()
+    /// <summary>
+    /// At exit: a run that <paramref name="played"/> but was too short to have saved its note saves it now; a save
+    /// under way is waited for. A run that stopped before playing (a refused command line, bad content) writes none.
+    /// </summary>
+    public static void Finish(bool played)
     {
         if (Current is not { } profile) return;
         if (profile.saving != null) profile.saving.Wait();
-        else profile.Save();
+        else if (played) profile.Save();
+        else profile.Discard();
     }
 
     private void Save()
     {
-        ProfileOptimization.StartProfile(null); // writes what was noted
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+            ProfileOptimization.StartProfile(null); // writes what was noted
             if (File.Exists(own)) File.Move(own, shared, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // Nothing of this run is kept: what the runtime writes when noting stops goes, with the copy it started from.
+    private void Discard()
+    {
+        if (!Directory.Exists(Path.GetDirectoryName(own))) return;
+        try
+        {
+            ProfileOptimization.StartProfile(null);
+            File.Delete(own);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

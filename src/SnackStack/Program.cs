@@ -6,7 +6,8 @@ public static class Program
     {
         HeadlessCollections.HoldBackIfHeadless(args);
         JitProfile.StartIfHeadless(args);
-        try { return Launcher.Run(args, Console.Out, Console.Error); }
-        finally { JitProfile.Finish(); }
+        int code = Launcher.ExitBadArguments;
+        try { return code = Launcher.Run(args, Console.Out, Console.Error); }
+        finally { JitProfile.Finish(played: code == Launcher.ExitOk); }
     }
 }

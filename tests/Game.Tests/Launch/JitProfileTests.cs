@@ -33,4 +33,19 @@ public class JitProfileTests
         Assert.True(File.Exists(running));
         Assert.Equal(2, Directory.GetFiles(folder).Length);
     }
+
+    [Fact]
+    public void A_refused_command_line_makes_no_cache_folder()
+    {
+        var dir = RepoPaths.NewDataDir();
+        string cache = Path.Combine(dir, "cache");
+        var start = RepoPaths.GameProcess("--headless", "--frames", "5", "--no-such-option");
+        start.Environment["XDG_CACHE_HOME"] = cache;
+        using var game = Process.Start(start)!;
+        game.StandardError.ReadToEnd();
+        game.WaitForExit();
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.False(Directory.Exists(cache), "the refused run made " + cache);
+    }
 }
