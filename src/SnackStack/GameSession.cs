@@ -125,9 +125,15 @@ public sealed partial class GameSession : IDisposable
     public static ContentAhead ReadContentAhead(string contentDir)
     {
         var library = new ContentLibrary(contentDir, Composition.Types());
+        return new ContentAhead(library, ReadFirstContent(library));
+    }
+
+    // The sound names, then what the first frames need; the first fault met.
+    private static ContentError? ReadFirstContent(ContentLibrary library)
+    {
         var error = ContentFiles.LoadSoundClips(library);
         if (error == null) Composition.WarmContent(library);
-        return new ContentAhead(library, error);
+        return error;
     }
 
     /// <summary>
@@ -136,8 +142,7 @@ public sealed partial class GameSession : IDisposable
     /// </summary>
     public void WarmForWindow()
     {
-        windowContentError = ContentFiles.LoadSoundClips(Library);
-        if (windowContentError == null) Composition.WarmContent(Library);
+        windowContentError = ReadFirstContent(Library);
     }
 
     /// <summary>Counts every customer served by any level this run plays, for the stats line.</summary>

@@ -56,7 +56,6 @@ public static class LevelRehearsal
         var log = new MemoryLog();
         var world = new World(setup.Seed, log) { ScreenSize = setup.ScreenSize };
         var library = new ContentLibrary(setup.ContentRoot, setup.Types) { SoundClips = setup.SoundClips };
-        library.RegisterStringValue<Sprite>(Sprite.Reader(library.Root));
         world.Scenes.Provider = library;
         var prefs = new MemoryPreferences();
         foreach (var (key, value) in setup.Save)
@@ -68,8 +67,9 @@ public static class LevelRehearsal
         ads.Attach(world);
         try
         {
-            var save = Game.GameSetup.Configure(world, library, prefs, ads, new MemoryAnalyticsReporter(), new RecordingHaptics(),
-                AppInfo.FromAssembly(typeof(LevelRehearsal).Assembly, library.Root), new SilentSoundPlayer(), new RecordingLinkOpener());
+            var save = Composition.Configure(world, library, new SessionServices(prefs, new MemoryAnalyticsReporter(), ads,
+                new RecordingHaptics(), new RecordingLinkOpener(), AppInfo.FromAssembly(typeof(LevelRehearsal).Assembly, library.Root),
+                new SilentSoundPlayer()));
             var levels = library.GetAsset<Game.LoadLevelManager>(Game.GameSetup.LevelManagerAsset, out var error);
             if (levels == null)
             {

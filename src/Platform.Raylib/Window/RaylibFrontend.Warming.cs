@@ -58,6 +58,7 @@ public sealed partial class RaylibFrontend
     /// <summary>Draws the rehearsed world under the cover this frame, a part more than the frame before; false when there is none to draw.</summary>
     private bool DrawWarmWorld(World drawn, Vector2 size)
     {
+        if (!IsWarming) return false;
         if (collectWarmWorld)
         {
             // The rehearsal is garbage now, and would otherwise sit in the oldest generation under every level

@@ -189,9 +189,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one.
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
-        if (DrawWarmWorld(drawn, size)) { } // the rehearsed level, under the start scene's cover
-        else if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
-        else worldRenderer.Draw(drawn, size);
+        if (!DrawWarmWorld(drawn, size)) // under the start scene's cover the rehearsed level is drawn instead, while there is one
+        {
+            if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
+            else worldRenderer.Draw(drawn, size);
+        }
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
         start = Stopwatch.GetTimestamp();
