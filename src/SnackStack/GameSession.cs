@@ -170,7 +170,6 @@ public sealed partial class GameSession : IDisposable
                 stats.Begin();
                 host.Step();
                 stats.End();
-                if (World.FrameCount == JitProfile.NotedFrames) JitProfile.Current?.SaveInBackground();
                 if (World.Scenes.FatalError != null)
                 {
                     ending = "content";

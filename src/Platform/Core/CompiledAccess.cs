@@ -1,20 +1,24 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace SnackStack.Platform;
 
 /// <summary>
 /// Setters, getters and constructors compiled once per member or type into small methods of their own, so
 /// that the templates copied most often in play cost a delegate call per member instead of a reflective one.
-/// A member of a struct is written through reflection, which writes into the boxed copy.
+/// A member of a struct is written through reflection, which writes into the boxed copy. The natively compiled
+/// game cannot make methods as it runs, so there every member goes through reflection.
 /// </summary>
 internal static class CompiledAccess
 {
+    private static bool CanCompile => RuntimeFeature.IsDynamicCodeSupported;
+
     public static Action<object, object?> Setter(FieldInfo f)
     {
         var owner = f.DeclaringType!;
-        if (owner.IsValueType || f.IsInitOnly || f.IsStatic) return f.SetValue;
+        if (!CanCompile || owner.IsValueType || f.IsInitOnly || f.IsStatic) return f.SetValue;
         return CompileSetter(f.Name, owner, f.FieldType, il => il.Emit(OpCodes.Stfld, f));
     }
 
@@ -22,7 +26,7 @@ internal static class CompiledAccess
     {
         var owner = p.DeclaringType!;
         var set = p.GetSetMethod(nonPublic: true) ?? throw new ArgumentException($"{p.Name} has no setter");
-        if (owner.IsValueType || set.IsStatic) return p.SetValue;
+        if (!CanCompile || owner.IsValueType || set.IsStatic) return p.SetValue;
         return CompileSetter(p.Name, owner, p.PropertyType, il => il.Emit(OpCodes.Callvirt, set));
     }
 
@@ -43,7 +47,7 @@ internal static class CompiledAccess
     public static Func<object, object?> Getter(FieldInfo f)
     {
         var owner = f.DeclaringType!;
-        if (owner.IsValueType || f.IsStatic) return f.GetValue;
+        if (!CanCompile || owner.IsValueType || f.IsStatic) return f.GetValue;
         var m = NewMethod("get_" + f.Name, typeof(object), owner, typeof(object));
         var il = m.GetILGenerator();
         il.Emit(OpCodes.Ldarg_0);
@@ -58,7 +62,7 @@ internal static class CompiledAccess
     {
         var owner = p.DeclaringType!;
         var get = p.GetGetMethod(nonPublic: true);
-        if (get == null || owner.IsValueType || get.IsStatic) return p.GetValue;
+        if (!CanCompile || get == null || owner.IsValueType || get.IsStatic) return p.GetValue;
         var m = NewMethod("get_" + p.Name, typeof(object), owner, typeof(object));
         var il = m.GetILGenerator();
         il.Emit(OpCodes.Ldarg_0);
@@ -78,6 +82,7 @@ internal static class CompiledAccess
 
     private static Func<object> CompileConstructor(Type type)
     {
+        if (!CanCompile) return () => Activator.CreateInstance(type, nonPublic: true)!;
         var m = NewMethod("new_" + type.Name, typeof(object), type);
         var il = m.GetILGenerator();
         if (type.IsValueType)

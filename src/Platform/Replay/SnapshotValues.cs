@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace SnackStack.Platform;
@@ -124,7 +125,25 @@ internal static class SnapshotValues
             w.WriteEndArray();
             return;
         }
+        if (value is ITuple tuple)
+        {
+            WriteTuple(w, tuple, depth);
+            return;
+        }
         WriteRecord(w, value, depth);
+    }
+
+    /// <summary>A pair or triple of values, as "Item1", "Item2"...: read through the tuple itself, which the
+    /// natively compiled game can do without the tuple's fields being kept for reflection.</summary>
+    private static void WriteTuple(Utf8JsonWriter w, ITuple tuple, int depth)
+    {
+        w.WriteStartObject();
+        for (int i = 0; i < tuple.Length; i++)
+        {
+            w.WritePropertyName("Item" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            WriteValue(w, tuple[i], depth + 1);
+        }
+        w.WriteEndObject();
     }
 
     /// <summary>A value of the game's own (an item and its count, a colour): its public members, by name.</summary>

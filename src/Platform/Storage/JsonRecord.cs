@@ -72,7 +72,7 @@ public static class JsonRecord
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
         {
-            foreach (var field in t.GetFields(declared).OrderBy(f => f.MetadataToken))
+            foreach (var field in DeclaredFields.Of(t, declared))
             {
                 string name = BackedPropertyName(field.Name) ?? field.Name;
                 order.TryAdd(name, order.Count);

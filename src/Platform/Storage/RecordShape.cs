@@ -65,9 +65,7 @@ internal sealed class RecordShape
         var byName = new Dictionary<string, Member>(StringComparer.Ordinal);
         foreach (var c in chain)
         {
-            var fields = c.GetFields(declared);
-            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in fields)
+            foreach (var field in DeclaredFields.Of(c, declared))
             {
                 if (!Serialized(c, field, out var name, out bool settable)) return null;
                 if (name == null) continue;
