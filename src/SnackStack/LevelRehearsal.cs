@@ -6,9 +6,9 @@ namespace SnackStack;
 
 /// <summary>
 /// Plays the level a window run is about to load for a few frames, on a world of its own and off the main
-/// thread, while the start scene shows its cover. The runtime's first-time work on the level's code (loading
-/// its types, binding its precompiled methods, compiling the rest) and the loader's caches of settable members
-/// and injection points are then ready before the level is built behind the cover, instead of landing in the
+/// thread, while the start scene shows its cover. The first-time work on the level's code (setting up its types,
+/// and on the runtime's compiler compiling it) and the loader's caches of settable members and injection points
+/// are then ready before the level is built behind the cover, instead of landing in the
 /// frames of the first level change. Nothing is shared with the run's world but those caches: the rehearsal
 /// has its own content library, a copy of the save in memory and silent services, and it is thrown away.
 /// A fault in it is only logged: the real load reports bad content with its file and path.

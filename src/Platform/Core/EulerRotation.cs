@@ -40,7 +40,7 @@ internal static class EulerRotation
     }
 
     // The vector code's multiply-add: fused where the processor has the instruction, else a product and a sum.
-    // (The library's scalar estimate would do the same, but precompiled code calls it instead of inlining it.)
+    // (The library's scalar estimate would do the same, but the runtime compiler's quick first code calls it.)
     private static bool Fused => Fma.IsSupported || AdvSimd.IsSupported;
     private static double Mad(double a, double b, double c) => Fused ? Math.FusedMultiplyAdd(a, b, c) : a * b + c;
     private static float Mad(float a, float b, float c) => Fused ? MathF.FusedMultiplyAdd(a, b, c) : a * b + c;

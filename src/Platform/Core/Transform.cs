@@ -50,8 +50,9 @@ public sealed class Transform
         foreach (var c in children) c.MarkWorldDirty();
     }
 
-    // The matrix and rotation products below are compiled at first use: the precompiled code would make a call
-    // of every multiply-add of them, and every moving object's world pose runs through here each frame.
+    // On the runtime's compiler (the tests, debug builds) the matrix and rotation products below are compiled at
+    // their best from the first call: its quick first code would make a call of every multiply-add of them, and
+    // every moving object's world pose runs through here each frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshWorld()
     {

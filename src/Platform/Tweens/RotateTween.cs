@@ -42,7 +42,8 @@ internal sealed class RotateTween : Tweener
         if (mode == RotateMode.Fast) change = new Vector3(Shortest(change.X), Shortest(change.Y), Shortest(change.Z));
     }
 
-    // Compiled at first use, as the transform's products are: a quaternion product costs a dozen calls precompiled.
+    // Compiled at its best from the first call, as the transform's products are: a quaternion product costs a dozen
+    // calls in the runtime compiler's quick first code.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Apply(float easedT) => setter(mode == RotateMode.LocalAxisAdd
         ? startRotation * MathUtil.FromEuler(endInput * easedT)
