@@ -18,7 +18,7 @@
 #                 [--ads POLICY] [--unpaced] [--keep DIR]
 #
 # Prints a row per run: the scene at the end, peak resident memory ("peakRssMb", VmHWM of the process) and
-# the game second it was first reached (sampled once a second), the level changes seen ("levelChanges"),
+# the second of the run it was first reached (sampled once a second), the level changes seen ("levelChanges"),
 # their longest frame ("levelChangeFrameMs" max, work plus swap) and how many of their frames took longer
 # than 33 ms, and the frame p99 and max of the whole run ("presentedFrameMs"). Each level-change frame over
 # 33 ms is listed below the table with its parts, as the game logged it. --keep DIR keeps each run's data
@@ -123,13 +123,15 @@ for run in runs:
         continue
     samples = [l.split("\t") for l in open(f"{work}/rss-{run}.tsv")] if os.path.exists(f"{work}/rss-{run}.tsv") else []
     peak = s["peakRssMb"]
-    at = next((int(t) for t, mb in samples if float(mb) >= peak - 1.0), -1)
+    # The kernel's peak can fall between two samples: then the largest sample's time is given.
+    at = next((int(t) for t, mb in samples if float(mb) >= peak - 1.0), None)
+    if at is None: at = max(samples, key=lambda s: float(s[1]), default=(-1, 0))[0]
     log = f"{work}/data-{run}/game.log"
     lines = [l.strip() for l in open(log) if "level change: frame" in l] if os.path.exists(log) else []
     slow += [f"{run}: {l.split('INFO', 1)[-1].strip()}" for l in lines]
     lc = s.get("levelChangeFrameMs", {"max": float("nan")})
     scene = s["scene"].replace("Level ", "L")
-    print(f"{run:7}{scene:10}{peak:9.1f}{at:6}{s.get('levelChanges', 0):9}{lc['max']:12.1f}{len(lines):8}"
+    print(f"{run:7}{scene:10}{peak:9.1f}{int(at):6}{s.get('levelChanges', 0):9}{lc['max']:12.1f}{len(lines):8}"
           f"{s['presentedFrameMs']['p99']:8.2f}{s['presentedFrameMs']['max']:8.1f}")
 for l in slow:
     print(l)
