@@ -202,7 +202,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (underCard)
         {
             AdOverlay.DrawVeil(size);
-            if (StandsStill(drawn) && !uiRenderer.MovesOnRealTime) adBackdrop.Keep(GetRenderWidth(), GetRenderHeight());
+            if (StandsStill(drawn) && !uiRenderer.MovesOnRealTime)
+            {
+                if (!adBackdrop.IsKept(GetRenderWidth(), GetRenderHeight())) MakeRoomForBackdrop();
+                adBackdrop.Keep(GetRenderWidth(), GetRenderHeight());
+            }
             else adBackdrop.Forget();
         }
         if (ad != null) adOverlay.Draw(ad, size, drawn.Time);
@@ -251,6 +255,19 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
         if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed) NativeHeap.Trim();
+    }
+
+    /// <summary>
+    /// Before an ad's picture of the screen is first kept (a few megabytes), the frame drawn so far is finished:
+    /// the rasteriser then lets go of the bins the shop's triangles filled, also several megabytes, and the heap
+    /// hands them back, so that the picture takes their place instead of adding to them. The picture is shown
+    /// while the ad lasts, the shop is not drawn meanwhile, and its next frame takes the bins again.
+    /// </summary>
+    private void MakeRoomForBackdrop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        FinishGl();
+        NativeHeap.Trim();
     }
 
     /// <summary>Frames after the cover lifts when what was drawn only for it goes: what the level draws has been drawn by then.</summary>
