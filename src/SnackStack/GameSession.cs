@@ -211,7 +211,10 @@ public sealed partial class GameSession : IDisposable
             // Levels come together over frames behind the cover; a replay builds each at once, to bring it
             // up on the frame its recording did.
             if (Replay == null) World.Scenes.BuildMillisecondsPerFrame = WindowBuildMsPerFrame;
-            var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend);
+            // Without --stats the frame times serve only the log line of a slow level-change frame, which
+            // needs the newest; an hour of them would be some 6 MB.
+            var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend,
+                options.Stats ? int.MaxValue : UnreportedFramesKept);
             host.LevelChanges.Preparing = () => frontend.IsWarming;
             IInputSource input = WindowInput?.Invoke(frontend) ?? frontend;
             if (Replay == null) World.InputSource = input;
@@ -250,6 +253,9 @@ public sealed partial class GameSession : IDisposable
             return Launcher.ExitOk;
         }
     }
+
+    /// <summary>Frame times a window run without --stats keeps: about a minute of them.</summary>
+    private const int UnreportedFramesKept = 3600;
 
     /// <summary>Half a frame of 60 a second: what a level load may take of each window frame.</summary>
     private const double WindowBuildMsPerFrame = 8;

@@ -24,10 +24,20 @@ public enum FramePhase
 /// </summary>
 public sealed class FramePhases
 {
-    private readonly FrameStats[] phases = Enum.GetValues<FramePhase>().Select(_ => new FrameStats()).ToArray();
+    private readonly FrameStats[] phases;
+
+    /// <summary>Keeps every frame's times.</summary>
+    public FramePhases() : this(int.MaxValue) { }
+
+    /// <summary>Keeps the times of about the newest <paramref name="keep"/> frames (see <see cref="FrameStats(int)"/>).</summary>
+    public FramePhases(int keep)
+    {
+        phases = Enum.GetValues<FramePhase>().Select(_ => new FrameStats(keep)).ToArray();
+        Frame = new FrameStats(keep);
+    }
 
     /// <summary>Work and swap together, the way a bare Raylib program times its frames.</summary>
-    public FrameStats Frame { get; } = new();
+    public FrameStats Frame { get; }
 
     public FrameStats this[FramePhase phase] => phases[(int)phase];
 

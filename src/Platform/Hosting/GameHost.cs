@@ -22,9 +22,15 @@ public sealed class GameHost
 {
     private readonly IFrontend frontend;
 
-    public GameHost(World world, IFrontend frontend)
+    /// <summary>
+    /// A host over <paramref name="frontend"/>; <paramref name="framesKept"/> limits the frame times it keeps to
+    /// about that many of the newest (all unless given: a run that prints its figures needs every one).
+    /// </summary>
+    public GameHost(World world, IFrontend frontend, int framesKept = int.MaxValue)
     {
         World = world;
+        Stats = new FrameStats(framesKept);
+        Phases = new FramePhases(framesKept);
         this.frontend = frontend;
         world.InputSource = frontend;
         if (frontend is IReportsFramePhases phased) phased.Phases = Phases;
@@ -32,10 +38,10 @@ public sealed class GameHost
     }
 
     public World World { get; }
-    public FrameStats Stats { get; } = new();
+    public FrameStats Stats { get; }
 
     /// <summary>Each frame's parts, and the frame with its swap.</summary>
-    public FramePhases Phases { get; } = new();
+    public FramePhases Phases { get; }
 
     /// <summary>The frames of each level change, loading and settling.</summary>
     public LevelChangeFrames LevelChanges { get; }

@@ -29,4 +29,16 @@ public class FrameStatsTests
         stats.Add(-1f);
         Assert.Equal(-1f, stats.Percentile(0));
     }
+
+    [Fact]
+    public void Limited_stats_keep_only_the_newest_samples_and_rank_those()
+    {
+        var stats = new FrameStats(keep: 5000);
+        for (int i = 0; i < 20000; i++) stats.Add(i);
+
+        Assert.InRange(stats.Count, 5000, 5000 + 4096);
+        Assert.Equal(19999f, stats.Last);
+        Assert.Equal(19999f, stats.Max);
+        Assert.Equal(20000 - stats.Count, stats.Percentile(0));
+    }
 }
