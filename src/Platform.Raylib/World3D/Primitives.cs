@@ -5,17 +5,32 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>An indexed mesh kept on the CPU, merged into the frame's batch by transform.</summary>
 public sealed class MeshData
 {
-    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, MeshPart[] parts)
     {
         Positions = positions;
         Normals = normals;
         Indices = indices;
+        Parts = parts;
     }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
     public ushort[] Indices { get; }
+
+    /// <summary>The triangles in runs that together cover <see cref="Indices"/>, in order: the flat faces apart from the round sides.</summary>
+    public MeshPart[] Parts { get; }
+
     public int VertexCount => Positions.Length;
+}
+
+/// <summary>
+/// A run of a mesh's triangles. A flat one (a box's face, a cylinder's lid) lies in one plane with one normal,
+/// that of <see cref="FlatVertex"/>, so it faces the eye or turns away from it as a whole; a round one
+/// (<see cref="FlatVertex"/> below zero) always has triangles facing the eye.
+/// </summary>
+public readonly record struct MeshPart(int FirstIndex, int IndexCount, int FlatVertex)
+{
+    public bool IsFlat => FlatVertex >= 0;
 }
 
 /// <summary>How finely a round shape is cut: coarse for small things, medium for what is small on screen.</summary>
@@ -77,7 +92,23 @@ public sealed class Primitives
         public readonly List<Vector3> P = new();
         public readonly List<Vector3> N = new();
         public readonly List<ushort> I = new();
+        private readonly List<MeshPart> parts = new();
+        private int partStart, partFlatVertex = -1;
         public int Add(Vector3 p, Vector3 n) { P.Add(p); N.Add(n); return P.Count - 1; }
+
+        /// <summary>The triangles from here on make a new run: flat, facing as <paramref name="flatVertex"/>'s normal, or round (below zero).</summary>
+        public void Part(int flatVertex = -1)
+        {
+            EndPart();
+            partFlatVertex = flatVertex;
+        }
+
+        private void EndPart()
+        {
+            if (I.Count > partStart) parts.Add(new MeshPart(partStart, I.Count - partStart, partFlatVertex));
+            partStart = I.Count;
+        }
+
         public void Tri(int a, int b, int c) { I.Add((ushort)a); I.Add((ushort)b); I.Add((ushort)c); }
         public void Quad(int a, int b, int c, int d) { Tri(a, b, c); Tri(a, c, d); }
         /// <summary>
@@ -93,7 +124,8 @@ public sealed class Primitives
                 var outward = N[I[t]] + N[I[t + 1]] + N[I[t + 2]];
                 if (Vector3.Dot(face, outward) < 0) (I[t + 1], I[t + 2]) = (I[t + 2], I[t + 1]);
             }
-            return new(P.ToArray(), N.ToArray(), I.ToArray());
+            EndPart();
+            return new(P.ToArray(), N.ToArray(), I.ToArray(), parts.ToArray());
         }
     }
 
@@ -108,6 +140,7 @@ public sealed class Primitives
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
             int a = b.Add(c - u * 0.5f - v * 0.5f, n);
+            b.Part(flatVertex: a);
             int bb = b.Add(c + u * 0.5f - v * 0.5f, n);
             int cc = b.Add(c + u * 0.5f + v * 0.5f, n);
             int d = b.Add(c - u * 0.5f + v * 0.5f, n);
@@ -165,6 +198,7 @@ public sealed class Primitives
     private static void Cap(Builder b, int slices, float y, Vector3 n)
     {
         int centre = b.Add(new Vector3(0, y, 0), n);
+        b.Part(flatVertex: centre);
         int first = b.P.Count;
         for (int i = 0; i <= slices; i++)
         {
@@ -202,6 +236,7 @@ public sealed class Primitives
         var b = new Builder();
         var n = Vector3.UnitY;
         int a = b.Add(new Vector3(-0.5f, 0, -0.5f), n), c = b.Add(new Vector3(0.5f, 0, -0.5f), n);
+        b.Part(flatVertex: a);
         int d = b.Add(new Vector3(0.5f, 0, 0.5f), n), e = b.Add(new Vector3(-0.5f, 0, 0.5f), n);
         b.Quad(a, e, d, c);
         return b.Build();

@@ -12,6 +12,9 @@ namespace SnackStack.Platform.Raylib;
 /// CPU. Shapes no longer drawn give their slot back for the next shape of the same mesh. Indices are
 /// 16-bit, so the shapes spill into further chunks past 65535 vertices; when too much of a chunk lies
 /// unused, everything is laid out afresh.
+/// Each frame the triangles drawn are picked afresh from the slots held: a flat face turned away from the
+/// eye (a box's far sides and bottom, a cylinder's underside) is left out before GL sees it. GL would cull
+/// it anyway, but software GL would first shade its corners and set up its triangles.
 /// </summary>
 public sealed unsafe class ShapeBuffer : IDisposable
 {
@@ -34,8 +37,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public Matrix4x4 World;
         public Raylib_cs.Color Color;
         public bool Unlit, Mirrored;
-        /// <summary>The slot's triangles are folded away or belong to another mesh: written with the next placement.</summary>
+        /// <summary>The slot's triangles belong to another mesh or to no shape: written with the next placement.</summary>
         public bool IndicesStale;
+        /// <summary>A shape holds the slot (it is not waiting in the free list).</summary>
+        public bool Held;
+        /// <summary>The normals say nothing of which way the faces turn (unlit, or squashed flat): every face is drawn.</summary>
+        public bool KeepsAllFaces;
         public int SeenFrame;
     }
 
@@ -46,10 +53,14 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public float[] Normals = Array.Empty<float>();
         public byte[] Colors = Array.Empty<byte>();
         public ushort[] Indices = Array.Empty<ushort>();
+        /// <summary>The slots laid out in the chunk, in the order of their places.</summary>
+        public readonly List<Slot> Slots = new();
+        /// <summary>The triangles picked for this frame, and those GL holds from the last upload.</summary>
+        public ushort[] Drawn = Array.Empty<ushort>(), Uploaded = Array.Empty<ushort>();
+        public int DrawnCount, UploadedCount = -1;
         public int VertexCount, IndexCount;
         /// <summary>Vertex ranges written since the last upload, as (first, count).</summary>
         public readonly List<(int First, int Count)> Dirty = new();
-        public bool IndicesDirty;
         public int VertexCapacity => Colors.Length / 4;
         public int IndexCapacity => Indices.Length;
     }
@@ -127,6 +138,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
             c.VertexCount = 0;
             c.IndexCount = 0;
             c.Dirty.Clear();
+            c.Slots.Clear();
         }
     }
 
@@ -137,23 +149,22 @@ public sealed unsafe class ShapeBuffer : IDisposable
             freeVertices -= mesh.VertexCount;
             var reused = stack.Pop();
             reused.Mesh = mesh;
+            reused.Held = true;
             return reused;
         }
         var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
-        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true };
+        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true, Held = true };
+        chunk.Slots.Add(slot);
         chunk.VertexCount += mesh.VertexCount;
         chunk.IndexCount += mesh.Indices.Length;
         VertexCount += mesh.VertexCount;
         return slot;
     }
 
-    /// <summary>The slot's triangles fold to nothing until a shape of a mesh of its size takes it.</summary>
+    /// <summary>The slot is drawn no more until a shape of a mesh of its size takes it.</summary>
     private void Release(Slot slot)
     {
-        var outI = slot.Chunk.Indices;
-        var first = (ushort)slot.FirstVertex;
-        Array.Fill(outI, first, slot.FirstIndex, slot.Mesh.Indices.Length);
-        slot.Chunk.IndicesDirty = true;
+        slot.Held = false;
         slot.IndicesStale = true;
         if (!free.TryGetValue(slot.Size, out var stack)) free[slot.Size] = stack = new Stack<Slot>();
         stack.Push(slot);
@@ -165,7 +176,9 @@ public sealed unsafe class ShapeBuffer : IDisposable
         var chunk = slot.Chunk;
         var mesh = slot.Mesh;
         Matrix4x4 normalMatrix = Matrix4x4.Identity;
-        if (!unlit && Matrix4x4.Invert(world, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
+        bool inverted = Matrix4x4.Invert(world, out var inv);
+        if (!unlit && inverted) normalMatrix = Matrix4x4.Transpose(inv);
+        slot.KeepsAllFaces = unlit || !inverted;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var outP = chunk.Positions;
@@ -209,7 +222,6 @@ public sealed unsafe class ShapeBuffer : IDisposable
                 outI[at + i + 1] = (ushort)(indices[i + 2] + baseVertex);
                 outI[at + i + 2] = (ushort)(indices[i + 1] + baseVertex);
             }
-        slot.Chunk.IndicesDirty = true;
     }
 
     private Chunk ChunkWithRoom(int vertices, int indices)
@@ -236,7 +248,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
         Allocate(chunk, vertexCapacity);
         chunk.Dirty.Clear();
         chunk.Dirty.Add((0, chunk.VertexCount));
-        chunk.IndicesDirty = true;
+        chunk.UploadedCount = -1;
     }
 
     private static void Allocate(Chunk chunk, int vertexCapacity)
@@ -246,6 +258,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
         Array.Resize(ref chunk.Normals, vertexCapacity * 3);
         Array.Resize(ref chunk.Colors, vertexCapacity * 4);
         Array.Resize(ref chunk.Indices, indexCapacity);
+        Array.Resize(ref chunk.Drawn, indexCapacity);
+        Array.Resize(ref chunk.Uploaded, indexCapacity);
         // Raylib makes the buffers from CPU-side arrays; the data itself is streamed from the managed ones,
         // so those arrays go as soon as the buffers exist. Drawing only asks whether the mesh has indices,
         // so a one-element stand-in stays for that.
@@ -270,18 +284,48 @@ public sealed unsafe class ShapeBuffer : IDisposable
         chunk.Mesh = mesh;
     }
 
-    /// <summary>Uploads what changed and draws every chunk.</summary>
-    public void Draw(Raylib_cs.Material material)
+    /// <summary>Uploads what changed and draws every chunk, seen from <paramref name="eye"/>.</summary>
+    public void Draw(Raylib_cs.Material material, Vector3 eye)
     {
         foreach (var c in chunks)
         {
-            if (c.IndexCount == 0) continue;
+            PickTriangles(c, eye);
+            if (c.DrawnCount == 0) continue;
             Upload(c);
             var mesh = c.Mesh;
             mesh.VertexCount = c.VertexCount;
-            mesh.TriangleCount = c.IndexCount / 3;
+            mesh.TriangleCount = c.DrawnCount / 3;
             DrawMesh(mesh, material, Matrix4x4.Identity);
         }
+    }
+
+    /// <summary>
+    /// The triangles of the held slots, in the order of their places, leaving out the flat faces whose front
+    /// is turned away from the eye. A face exactly edge-on stays: it covers nothing either way.
+    /// </summary>
+    private static void PickTriangles(Chunk c, Vector3 eye)
+    {
+        var drawn = c.Drawn.AsSpan();
+        var indices = c.Indices.AsSpan();
+        var positions = c.Positions;
+        var normals = c.Normals;
+        int count = 0;
+        foreach (var slot in c.Slots)
+        {
+            if (!slot.Held) continue;
+            foreach (var part in slot.Mesh.Parts)
+            {
+                if (part.IsFlat && !slot.KeepsAllFaces)
+                {
+                    int v = (slot.FirstVertex + part.FlatVertex) * 3;
+                    float facing = normals[v] * (eye.X - positions[v]) + normals[v + 1] * (eye.Y - positions[v + 1]) + normals[v + 2] * (eye.Z - positions[v + 2]);
+                    if (facing < 0) continue;
+                }
+                indices.Slice(slot.FirstIndex + part.FirstIndex, part.IndexCount).CopyTo(drawn[count..]);
+                count += part.IndexCount;
+            }
+        }
+        c.DrawnCount = count;
     }
 
     private static void Upload(Chunk c)
@@ -303,10 +347,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
             }
             c.Dirty.Clear();
         }
-        if (c.IndicesDirty)
+        var drawn = c.Drawn.AsSpan(0, c.DrawnCount);
+        if (c.UploadedCount != c.DrawnCount || !drawn.SequenceEqual(c.Uploaded.AsSpan(0, c.DrawnCount)))
         {
-            fixed (ushort* i = c.Indices) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexIndices, i, c.IndexCount * sizeof(ushort), 0);
-            c.IndicesDirty = false;
+            fixed (ushort* i = c.Drawn) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexIndices, i, c.DrawnCount * sizeof(ushort), 0);
+            drawn.CopyTo(c.Uploaded);
+            c.UploadedCount = c.DrawnCount;
         }
     }
 

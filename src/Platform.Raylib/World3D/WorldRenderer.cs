@@ -78,11 +78,11 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         CollectPoses(registry, world.Time);
         SetLight(registry);
         BatchShapes(registry);
-        opaque.Draw(shader.Material);
+        opaque.Draw(shader.Material, eye);
 
         // See-through shapes keep culling, so a glass disc does not show its underside through its top.
         Rlgl.DisableDepthMask();
-        if (seeThrough.VertexCount > 0) seeThrough.Draw(shader.Material);
+        if (seeThrough.VertexCount > 0) seeThrough.Draw(shader.Material, eye);
         // Flat things (shadows, lines, arcs, sprites) are seen from either side.
         Rlgl.DisableBackfaceCulling();
         DrawShadows(registry);
