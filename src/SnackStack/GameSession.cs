@@ -213,8 +213,10 @@ public sealed partial class GameSession : IDisposable
             if (Replay == null) World.Scenes.BuildMillisecondsPerFrame = WindowBuildMsPerFrame;
             // Without --stats the frame times serve only the log line of a slow level-change frame, which
             // needs the newest; an hour of them would be some 6 MB.
+            string? frameTable = Environment.GetEnvironmentVariable("SNACKSTACK_FRAME_TABLE") is { Length: > 0 } table ? table : null;
             var host = new GameHost(World, Replay != null ? new ReplayFrontend(frontend, StartReplay()) : frontend,
-                options.Stats ? int.MaxValue : UnreportedFramesKept);
+                options.Stats || frameTable != null ? int.MaxValue : UnreportedFramesKept);
+            host.Phases.KeepsNotes = frameTable != null;
             host.LevelChanges.Preparing = () => frontend.IsWarming;
             IInputSource input = WindowInput?.Invoke(frontend) ?? frontend;
             if (Replay == null) World.InputSource = input;
@@ -249,8 +251,23 @@ public sealed partial class GameSession : IDisposable
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
             if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases, host.LevelChanges).ToJson());
+            if (frameTable != null) WriteFrameTable(frameTable, host.Phases, stderr);
             _ = clock;
             return Launcher.ExitOk;
+        }
+    }
+
+    /// <summary>Every frame's parts and notes, one line each, for finding what the slowest frames have in common.</summary>
+    private static void WriteFrameTable(string path, FramePhases phases, TextWriter stderr)
+    {
+        try
+        {
+            using var to = new StreamWriter(path);
+            phases.WriteTable(to);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"snackstack: could not write the frame table {path}: {e.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -32,6 +33,9 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         this.source = source;
         this.log = log;
     }
+
+    /// <summary>Told of each picture made into a texture, for the frame table.</summary>
+    public Action<string>? Made { get; set; }
 
     public IEnumerable<string> SpritePaths => source.Sprites;
     public int TextureCount => textures.Count;
@@ -87,12 +91,14 @@ public sealed unsafe partial class ArtLibrary : IDisposable
         var key = KeyOf(sprite, pixels, grey, tiled);
         if (!textures.TryGetValue(key, out var raster))
         {
+            long started = Stopwatch.GetTimestamp();
             if (source.Draw(sprite, key.Step) is not { } drawn)
             {
                 if (reportedMissing.Add(sprite)) log.Warning($"art: no picture art/{sprite}.svg");
                 return null;
             }
             textures[key] = raster = new Raster(Upload(drawn, grey, tiled));
+            Made?.Invoke($"art {sprite}@{key.Step}{(grey ? " grey" : "")} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.##}ms");
         }
         raster.LastDrawn = frame;
         return raster.Texture;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -41,6 +42,9 @@ public sealed unsafe class FontLibrary : IDisposable
 
     private static Atlas[] NewAtlases() => Enumerable.Range(0, Sizes.Length).Select(_ => new Atlas()).ToArray();
 
+    /// <summary>Told of each atlas made, for the frame table.</summary>
+    public Action<string>? Made { get; set; }
+
     public bool UsesDejaVu => regularFile != null;
 
     /// <summary>Atlases made so far and still kept.</summary>
@@ -76,8 +80,10 @@ public sealed unsafe class FontLibrary : IDisposable
         var atlas = AtlasFor(pixelSize, isBold, out int size);
         atlas.LastDrawn = frame;
         if (atlas.Font is { } loaded) return loaded;
+        long started = Stopwatch.GetTimestamp();
         var font = Load(isBold ? boldFile! : regularFile, size);
         atlas.Font = font;
+        Made?.Invoke($"atlas {size}{(isBold ? " bold" : "")} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.##}ms");
         return font;
     }
 

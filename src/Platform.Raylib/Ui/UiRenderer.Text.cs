@@ -16,6 +16,9 @@ public sealed partial class UiRenderer
     }
 
     private readonly Dictionary<Text, TextLayout> layouts = new();
+
+    /// <summary>Told of each text laid out afresh, for the frame table.</summary>
+    public Action<string>? LaidOut { get; set; }
     private int layoutSweep;
 
     private void DrawText(Text text, Rect rect, float pixelScale, float groupAlpha)
@@ -53,6 +56,7 @@ public sealed partial class UiRenderer
         if (layout.Content == text.Content && layout.Width == rect.Width && layout.Size == size && layout.Wrap == text.Wrap && layout.Bold == text.Bold
             && (!text.ShrinkToFit || layout.FittedSize <= size))
             return layout;
+        LaidOut?.Invoke(text.Content);
         layout.Content = text.Content;
         layout.Width = rect.Width;
         layout.Size = size;

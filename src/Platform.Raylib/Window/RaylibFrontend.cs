@@ -42,7 +42,16 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         uiRenderer = new UiRenderer(art, Fonts);
         adOverlay = new AdOverlay(Fonts);
         Haptics = new CameraShakeHaptics(world, worldRenderer);
+        Art.Made = Note;
+        Fonts.Made = Note;
+        uiRenderer.LaidOut = text =>
+        {
+            if (Phases?.KeepsNotes == true) Note($"layout \"{text.ReplaceLineEndings(" ")}\"");
+        };
     }
+
+    /// <summary>Tells the frame table what happened in the frame under way.</summary>
+    private void Note(string what) => Phases?.Note(what);
 
     public ArtLibrary Art { get; }
     public FontLibrary Fonts { get; }
@@ -164,6 +173,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         long finishStart = Stopwatch.GetTimestamp();
         if (options.FinishFrameInDraw) FinishGl();
         Phases?.Record(FramePhase.GlFinish, finishStart);
+        if (Phases?.KeepsNotes == true && IsCoverShown()) Note(drawn.Ui().IsScreenCovered() ? "covered" : "cover lifting");
         FramesDrawn++;
     }
 
@@ -254,7 +264,11 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
         // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
         if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
-        if (freed) NativeHeap.Trim();
+        if (freed)
+        {
+            NativeHeap.Trim();
+            Note("unused textures let go");
+        }
     }
 
     /// <summary>

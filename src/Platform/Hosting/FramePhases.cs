@@ -43,6 +43,55 @@ public sealed class FramePhases
 
     public void Record(FramePhase phase, long startTimestamp) =>
         phases[(int)phase].Add((float)Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds);
+
+    private List<(int Frame, string Note)>? notes;
+
+    /// <summary>Whether <see cref="Note"/> keeps what it is told (off unless a frame table is asked for).</summary>
+    public bool KeepsNotes
+    {
+        get => notes != null;
+        set => notes = value ? notes ?? new() : null;
+    }
+
+    /// <summary>
+    /// Something that happened in the frame under way (a picture made, a collection, a level loading), for the
+    /// frame table: it tells a slow frame's cause apart from the rasteriser's noise.
+    /// </summary>
+    public void Note(string what) => notes?.Add((Frame.Count, what));
+
+    /// <summary>
+    /// Every kept frame as a line of tab-separated columns: its number, the whole frame with its swap, each part,
+    /// and what was noted in it.
+    /// </summary>
+    public void WriteTable(TextWriter to)
+    {
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        to.Write("frame\tframeMs");
+        foreach (var phase in Enum.GetValues<FramePhase>()) to.Write($"\t{phase}");
+        to.WriteLine("\tnotes");
+        int n = phases.Min(p => p.Count);
+        n = Math.Min(n, Frame.Count);
+        int next = 0;
+        var list = notes ?? [];
+        for (int f = 0; f < n; f++)
+        {
+            to.Write(f.ToString(ci));
+            to.Write('\t');
+            to.Write(Frame[f].ToString("0.###", ci));
+            foreach (var p in phases)
+            {
+                to.Write('\t');
+                to.Write(p[f].ToString("0.###", ci));
+            }
+            to.Write('\t');
+            for (bool first = true; next < list.Count && list[next].Frame <= f; next++, first = false)
+            {
+                if (!first) to.Write("; ");
+                to.Write(list[next].Note);
+            }
+            to.WriteLine();
+        }
+    }
 }
 
 /// <summary>A frontend that times the parts of its drawing into the host's <see cref="FramePhases"/>.</summary>

@@ -49,6 +49,9 @@ public sealed class FrameStats
     /// <summary>Samples kept.</summary>
     public int Count => blocks.Count == 0 ? 0 : (blocks.Count - 1) * BlockSize + inLast;
 
+    /// <summary>The sample at <paramref name="index"/> among those kept, oldest first.</summary>
+    public float this[int index] => blocks[index / BlockSize][index % BlockSize];
+
     /// <summary>The newest sample; 0 before the first.</summary>
     public float Last => blocks.Count > 0 ? blocks[^1][inLast - 1] : 0f;
 

@@ -60,6 +60,7 @@ public sealed class GameHost
             float dt = frontend.NextFrameDelta();
             long frameStart = Stopwatch.GetTimestamp();
             Stats.Begin();
+            if (Phases.KeepsNotes && World.Scenes.IsLoading) Phases.Note("level loading");
             World.Step(dt);
             Phases.Record(FramePhase.Update, frameStart);
             frontend.Draw(World);
@@ -67,12 +68,32 @@ public sealed class GameHost
             long swapStart = Stopwatch.GetTimestamp();
             frontend.Present();
             Phases.Record(FramePhase.Swap, swapStart);
+            if (Phases.KeepsNotes) NoteCollections();
             float frameMs = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             Phases.Frame.Add(frameMs);
             LevelChanges.FrameDone(frameMs, Phases);
             if (first) { first = false; FirstFrameDrawn?.Invoke(); }
             if (ShouldStop?.Invoke() == true) break;
         }
+    }
+
+    private readonly int[] collections = Enumerable.Range(0, GC.MaxGeneration + 1).Select(GC.CollectionCount).ToArray();
+    private TimeSpan paused = GC.GetTotalPauseDuration();
+
+    /// <summary>The collections that ran in the frame, for the frame table: the oldest generation each reached.</summary>
+    private void NoteCollections()
+    {
+        int reached = -1;
+        for (int g = 0; g < collections.Length; g++)
+        {
+            int count = GC.CollectionCount(g);
+            if (count != collections[g]) reached = g;
+            collections[g] = count;
+        }
+        var total = GC.GetTotalPauseDuration();
+        if (reached >= 0)
+            Phases.Note($"collection of generation {reached}: {(total - paused).TotalMilliseconds:0.##}ms paused, {GC.GetGCMemoryInfo().PromotedBytes / 1024} KB kept");
+        paused = total;
     }
 
     public static double ProcessUptimeMs() =>
