@@ -42,8 +42,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         uiRenderer = new UiRenderer(art, Fonts);
         adOverlay = new AdOverlay(Fonts);
         Haptics = new CameraShakeHaptics(world, worldRenderer);
-        Art.Made = Note;
-        Fonts.Made = Note;
+        Art.Made = Made;
+        Fonts.Made = Made;
         uiRenderer.LaidOut = text =>
         {
             if (Phases?.KeepsNotes == true) Note($"layout \"{text.ReplaceLineEndings(" ")}\"");
@@ -52,6 +52,15 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
 
     /// <summary>Tells the frame table what happened in the frame under way.</summary>
     private void Note(string what) => Phases?.Note(what);
+
+    private void Made(string what)
+    {
+        madeThisFrame = true;
+        Note(what);
+    }
+
+    /// <summary>Whether a picture or an atlas was made in the frame under way.</summary>
+    private bool madeThisFrame;
 
     public ArtLibrary Art { get; }
     public FontLibrary Fonts { get; }
@@ -197,12 +206,19 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         }
         // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
-        // it for the first time fall into three frames, not one.
+        // it for the first time fall into three frames, not one. That first drawing pays what a level's first
+        // frame costs once; after it the world is not drawn again until the cover begins to lift (some twenty
+        // frames that nobody sees, each as dear as a frame of play).
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
         if (!DrawWarmWorld(drawn, size)) // under the start scene's cover the rehearsed level is drawn instead, while there is one
         {
-            if ((framesWorldHidden > 0 || drawn.Scenes.IsLoading) && drawn.Ui().IsScreenCovered()) ScreenClear.To(Raylib_cs.Color.Black);
-            else worldRenderer.Draw(drawn, size);
+            bool covered = drawn.Ui().IsScreenCovered();
+            if (covered && (framesWorldHidden > 0 || drawn.Scenes.IsLoading || worldDrawnUnderCover)) ScreenClear.To(Raylib_cs.Color.Black);
+            else
+            {
+                worldRenderer.Draw(drawn, size);
+                worldDrawnUnderCover |= covered;
+            }
         }
         if (framesWorldHidden > 0) framesWorldHidden--;
         phases?.Record(FramePhase.WorldDraw, start);
@@ -240,6 +256,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
+        CollectUnderCover();
+        madeThisFrame = false;
     }
 
     private const long IconFrame = 10;
@@ -293,7 +311,35 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private bool IsCoverShown() =>
         world.Ui().ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
 
-    private void OnSceneActivated(Scene scene) => framesWorldHidden = WorldHiddenFrames;
+    private void OnSceneActivated(Scene scene)
+    {
+        framesWorldHidden = WorldHiddenFrames;
+        worldDrawnUnderCover = false;
+        collectUnderCover = true;
+    }
+
+    /// <summary>Whether the scene now up has been drawn once under the opaque cover: there is no need to again while it hides it.</summary>
+    private bool worldDrawnUnderCover;
+
+    private bool collectUnderCover;
+
+    /// <summary>
+    /// Once the level that came up has been drawn under the opaque cover, the young garbage its building left
+    /// is collected there, on a frame that made no picture: otherwise the collection comes in the level's first
+    /// seconds of play, a pause of five milliseconds or so (the build's last pieces being kept and moved),
+    /// where under the cover the frame is only the cover. After it, play makes too little garbage for another
+    /// collection for tens of seconds. The young generation only: a full collection there took twice as long.
+    /// </summary>
+    private void CollectUnderCover()
+    {
+        if (!collectUnderCover || !worldDrawnUnderCover || madeThisFrame) return;
+        collectUnderCover = false;
+        // A cover that lifted before a quiet frame came leaves the collection to the runtime.
+        if (!world.Ui().IsScreenCovered()) return;
+        long start = Stopwatch.GetTimestamp();
+        GC.Collect(0);
+        Note($"collected under the cover {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.##}ms");
+    }
 
     /// <summary>Frames a level that came up under its cover is not drawn, the one it wakes on included.</summary>
     private const int WorldHiddenFrames = 2;
