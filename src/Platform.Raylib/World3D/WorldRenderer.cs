@@ -79,6 +79,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         SetLight(registry);
         BatchShapes(registry);
         opaque.Draw(shader.Material, eye);
+        GlFlush.Now();
 
         // See-through shapes keep culling, so a glass disc does not show its underside through its top.
         Rlgl.DisableDepthMask();
