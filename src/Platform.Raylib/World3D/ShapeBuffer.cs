@@ -15,6 +15,9 @@ namespace SnackStack.Platform.Raylib;
 /// Each frame the triangles drawn are picked afresh from the slots held: a flat face turned away from the
 /// eye (a box's far sides and bottom, a cylinder's underside) is left out before GL sees it. GL would cull
 /// it anyway, but software GL would first shade its corners and set up its triangles.
+/// A buffer made <c>highestFirst</c> hands its shapes to GL from the highest to the lowest, so that where
+/// flat layers lie on each other the depth test turns away the lower one's hidden pixels before they are
+/// coloured in, instead of the upper one painting over them.
 /// </summary>
 public sealed unsafe class ShapeBuffer : IDisposable
 {
@@ -27,6 +30,9 @@ public sealed unsafe class ShapeBuffer : IDisposable
     private readonly List<object> gone = new();
     private int frame;
     private int freeVertices;
+    private readonly bool highestFirst;
+
+    public ShapeBuffer(bool highestFirst = false) => this.highestFirst = highestFirst;
 
     private sealed class Slot
     {
@@ -43,6 +49,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public bool Held;
         /// <summary>The normals say nothing of which way the faces turn (unlit, or squashed flat): every face is drawn.</summary>
         public bool KeepsAllFaces;
+        /// <summary>The height of the slot's highest vertex.</summary>
+        public float Top;
         public int SeenFrame;
     }
 
@@ -53,11 +61,13 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public float[] Normals = Array.Empty<float>();
         public byte[] Colors = Array.Empty<byte>();
         public ushort[] Indices = Array.Empty<ushort>();
-        /// <summary>The slots laid out in the chunk, in the order of their places.</summary>
+        /// <summary>The slots laid out in the chunk, in the order they are drawn: that of their places, or highest first.</summary>
         public readonly List<Slot> Slots = new();
         /// <summary>The triangles picked for this frame, and those GL holds from the last upload.</summary>
         public ushort[] Drawn = Array.Empty<ushort>(), Uploaded = Array.Empty<ushort>();
         public int DrawnCount, UploadedCount = -1;
+        /// <summary>A slot was added or moved up or down since <see cref="Slots"/> were last put highest first.</summary>
+        public bool OrderStale;
         public int VertexCount, IndexCount;
         /// <summary>Vertex ranges written since the last upload, as (first, count).</summary>
         public readonly List<(int First, int Count)> Dirty = new();
@@ -155,6 +165,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
         var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
         var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true, Held = true };
         chunk.Slots.Add(slot);
+        chunk.OrderStale = true;
         chunk.VertexCount += mesh.VertexCount;
         chunk.IndexCount += mesh.Indices.Length;
         VertexCount += mesh.VertexCount;
@@ -185,9 +196,11 @@ public sealed unsafe class ShapeBuffer : IDisposable
         var outN = chunk.Normals;
         var outC = chunk.Colors;
         int baseVertex = slot.FirstVertex;
+        float top = float.MinValue;
         for (int i = 0; i < positions.Length; i++)
         {
             var p = Vector3.Transform(positions[i], world);
+            top = MathF.Max(top, p.Y);
             // An unlit shape carries no normal: the shader shows its colour as it is.
             var n = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
             int v = (baseVertex + i) * 3;
@@ -203,6 +216,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
         slot.Unlit = unlit;
         slot.Mirrored = mirrored;
         slot.IndicesStale = false;
+        if (top != slot.Top) chunk.OrderStale = true;
+        slot.Top = top;
         chunk.Dirty.Add((baseVertex, positions.Length));
         VerticesWritten += positions.Length;
     }
@@ -289,6 +304,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         foreach (var c in chunks)
         {
+            if (highestFirst && c.OrderStale) c.Slots.Sort(HighestFirst.Instance);
+            c.OrderStale = false;
             PickTriangles(c, eye);
             if (c.DrawnCount == 0) continue;
             Upload(c);
@@ -300,7 +317,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
     }
 
     /// <summary>
-    /// The triangles of the held slots, in the order of their places, leaving out the flat faces whose front
+    /// The triangles of the held slots, in the order of the chunk's slots, leaving out the flat faces whose front
     /// is turned away from the eye. A face exactly edge-on stays: it covers nothing either way.
     /// </summary>
     private static void PickTriangles(Chunk c, Vector3 eye)
@@ -354,6 +371,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
             drawn.CopyTo(c.Uploaded);
             c.UploadedCount = c.DrawnCount;
         }
+    }
+
+    private sealed class HighestFirst : IComparer<Slot>
+    {
+        public static readonly HighestFirst Instance = new();
+        public int Compare(Slot? a, Slot? b) => a!.Top != b!.Top ? b.Top.CompareTo(a.Top) : a.FirstVertex.CompareTo(b.FirstVertex);
     }
 
     private sealed class ByFirstVertex : IComparer<(int First, int Count)>

@@ -58,6 +58,7 @@ public sealed unsafe partial class WorldRenderer
     private void BatchShapes(RenderRegistry registry)
     {
         opaque.Begin();
+        layers.Begin();
         seeThrough.Begin();
         var volume = ViewVolume.Of(view * projection);
         float pixelsPerUnitAtOne = PixelsPerUnitAtOne;
@@ -77,12 +78,23 @@ public sealed unsafe partial class WorldRenderer
             if (!volume.MayShow(world)) continue;
             var mesh = MeshFor(s, scale, world, pixelsPerUnitAtOne);
             bool transparent = color.A < 0.99f;
-            (transparent ? seeThrough : opaque).Place(s, mesh, world, Colors.ToRaylib(color), unlit);
+            var buffer = transparent ? seeThrough : LiesFlat(s, scale) ? layers : opaque;
+            buffer.Place(s, mesh, world, Colors.ToRaylib(color), unlit);
             if (!onFigure && s.CastShadow && !unlit && !transparent && s.Kind != ShapeKind.Plane)
                 ShadowOf(s, world, scale);
         }
         opaque.End();
+        layers.End();
         seeThrough.End();
+    }
+
+    /// <summary>A floor, a mat, a street, the ground: a plane, or a box far wider than it is thick.</summary>
+    private static bool LiesFlat(ShapeRenderer s, Vector3 scale)
+    {
+        if (s.Kind == ShapeKind.Plane) return true;
+        if (s.Kind != ShapeKind.Cube) return false;
+        float h = MathF.Abs(s.Size.Y * scale.Y);
+        return h <= 0.3f && MathF.Min(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Z * scale.Z)) >= 2 * h;
     }
 
     /// <summary>Below this size in world units a round shape uses the coarse mesh.</summary>

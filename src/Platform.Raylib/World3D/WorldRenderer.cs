@@ -15,6 +15,8 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     private readonly ArtLibrary art;
     private readonly Primitives primitives = new();
     private readonly ShapeBuffer opaque = new();
+    /// <summary>The floors, mats, streets and grounds: flat opaque layers, drawn after all else that is opaque.</summary>
+    private readonly ShapeBuffer layers = new(highestFirst: true);
     private readonly ShapeBuffer seeThrough = new();
     private readonly ShapeShader shader = new();
     private readonly EffectTextures textures = new();
@@ -32,8 +34,8 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     }
 
     /// <summary>Vertices the shapes keep on the GPU, and how many of them the last frame wrote.</summary>
-    public int LastVertexCount => opaque.VertexCount + seeThrough.VertexCount;
-    public int LastVerticesWritten => opaque.VerticesWritten + seeThrough.VerticesWritten;
+    public int LastVertexCount => opaque.VertexCount + layers.VertexCount + seeThrough.VertexCount;
+    public int LastVerticesWritten => opaque.VerticesWritten + layers.VerticesWritten + seeThrough.VerticesWritten;
 
     /// <summary>Starts a camera shake (a haptic preset's stand-in); a stronger one replaces a weaker.</summary>
     public void Shake(HapticShake shake, float now)
@@ -78,7 +80,8 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         CollectPoses(registry, world.Time);
         SetLight(registry);
         BatchShapes(registry);
-        opaque.Draw(shader.Material, eye);
+        DrawOpaque();
+        GlFlush.Now();
 
         // See-through shapes keep culling, so a glass disc does not show its underside through its top.
         Rlgl.DisableDepthMask();
@@ -100,6 +103,19 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>
+    /// The opaque shapes, standing things first, then the flat layers under them from the highest down: most of
+    /// a floor's or the ground's pixels lie under something already drawn, and the depth test turns them away
+    /// before they are coloured in. Nothing opaque shows what lies behind it, so it is written without blending.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        Rlgl.DisableColorBlend();
+        opaque.Draw(shader.Material, eye);
+        layers.Draw(shader.Material, eye);
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Pixels a world unit covers on screen one unit in front of the eye.</summary>
@@ -163,6 +179,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     public void Dispose()
     {
         opaque.Dispose();
+        layers.Dispose();
         seeThrough.Dispose();
         textures.Dispose();
         shader.Dispose();
