@@ -360,8 +360,9 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         if (!collectUnderCover || !worldDrawnUnderCover || madeThisFrame) return;
         collectUnderCover = false;
-        // A cover that lifted before a quiet frame came leaves the collection to the runtime.
-        if (!world.Ui().IsScreenCovered()) return;
+        // A cover that lifted before a quiet frame came leaves the collection to the runtime; under the start
+        // scene's cover the rehearsal's own full collection comes later (see DrawWarmWorld).
+        if (!world.Ui().IsScreenCovered() || rehearse != null || IsWarming) return;
         long start = Stopwatch.GetTimestamp();
         GC.Collect(0);
         Note($"collected under the cover {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.##}ms");
