@@ -256,6 +256,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
+        KeepLevelAtlases();
         CollectUnderCover();
         madeThisFrame = false;
     }
@@ -279,13 +280,24 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (coverWasShown && !coverShown) sweepCoverAt = FramesDrawn + CoverGoneFrames;
         coverWasShown = coverShown;
         bool freed = false;
-        if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
+        if (FramesDrawn == sweepCoverAt)
+        {
+            freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
+            // With the cover's own pictures gone, the level's atlases come in their place.
+            Fonts.MakeKeptAhead();
+        }
+        if (Fonts.UploadMadeAhead())
+        {
+            madeThisFrame = true;
+            // The worker's heap holds what the last of them was packed from.
+            if (!Fonts.MakingAhead) freed = true;
+        }
         // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
         if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed)
         {
             NativeHeap.Trim();
-            Note("unused textures let go");
+            Note("free heap handed back");
         }
     }
 
@@ -316,6 +328,20 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         framesWorldHidden = WorldHiddenFrames;
         worldDrawnUnderCover = false;
         collectUnderCover = true;
+        keepAtlasesDue = true;
+    }
+
+    private bool keepAtlasesDue;
+
+    /// <summary>
+    /// Once the scene that came up is awake, the font atlases its texts are drawn with at rest are kept while it
+    /// is up (see <see cref="FontLibrary.Keep"/>); those not made by the time the cover has lifted are made then.
+    /// </summary>
+    private void KeepLevelAtlases()
+    {
+        if (!keepAtlasesDue || framesWorldHidden > 0 || world.Scenes.IsLoading) return;
+        keepAtlasesDue = false;
+        Fonts.Keep(UiRenderer.TextSizesOf(world));
     }
 
     /// <summary>Whether the scene now up has been drawn once under the opaque cover: there is no need to again while it hides it.</summary>
@@ -334,8 +360,9 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     {
         if (!collectUnderCover || !worldDrawnUnderCover || madeThisFrame) return;
         collectUnderCover = false;
-        // A cover that lifted before a quiet frame came leaves the collection to the runtime.
-        if (!world.Ui().IsScreenCovered()) return;
+        // A cover that lifted before a quiet frame came leaves the collection to the runtime; under the start
+        // scene's cover the rehearsal's own full collection comes later (see DrawWarmWorld).
+        if (!world.Ui().IsScreenCovered() || rehearse != null || IsWarming) return;
         long start = Stopwatch.GetTimestamp();
         GC.Collect(0);
         Note($"collected under the cover {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.##}ms");
