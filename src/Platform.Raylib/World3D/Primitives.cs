@@ -159,30 +159,54 @@ public sealed class Primitives
     private static MeshData BuildSphere(int slices, int stacks)
     {
         var b = new Builder();
+        var rings = new int[stacks + 1];
         for (int s = 0; s <= stacks; s++)
         {
             float phi = MathF.PI * s / stacks;
-            for (int i = 0; i <= slices; i++)
+            if (s == 0 || s == stacks)
+            {
+                var pole = new Vector3(0, s == 0 ? 1 : -1, 0);
+                rings[s] = b.Add(pole * 0.5f, pole);
+                continue;
+            }
+            rings[s] = b.P.Count;
+            for (int i = 0; i < slices; i++)
             {
                 float theta = 2f * MathF.PI * i / slices;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 b.Add(n * 0.5f, n);
             }
         }
-        Grid(b, 0, slices, stacks);
+        Stitch(b, rings, slices);
         return b.Build();
     }
 
-    /// <summary>Quads between consecutive rings of (slices + 1) vertices.</summary>
-    private static void Grid(Builder b, int first, int slices, int rings)
+    /// <summary>
+    /// Joins rings of <paramref name="slices"/> vertices, the first and last of them single poles: fans at the
+    /// poles, quads between. A ring closes on its own first vertex and a pole is one vertex, not a ring of
+    /// copies, so no vertex is shaded twice and no triangle is a sliver of no area.
+    /// </summary>
+    private static void Stitch(Builder b, int[] rings, int slices)
     {
-        int row = slices + 1;
-        for (int s = 0; s < rings; s++)
-            for (int i = 0; i < slices; i++)
-            {
-                int a = first + s * row + i, c = a + row;
-                b.Quad(a, a + 1, c + 1, c);
-            }
+        int last = rings.Length - 1;
+        for (int i = 0; i < slices; i++)
+        {
+            int j = (i + 1) % slices;
+            b.Tri(rings[0], rings[1] + i, rings[1] + j);
+            b.Tri(rings[last], rings[last - 1] + j, rings[last - 1] + i);
+            for (int s = 1; s < last - 1; s++)
+                b.Quad(rings[s] + i, rings[s] + j, rings[s + 1] + j, rings[s + 1] + i);
+        }
+    }
+
+    /// <summary>Quads between two rings of <paramref name="slices"/> vertices, the last joined back to the first.</summary>
+    private static void Band(Builder b, int upper, int lower, int slices)
+    {
+        for (int i = 0; i < slices; i++)
+        {
+            int j = (i + 1) % slices;
+            b.Quad(upper + i, upper + j, lower + j, lower + i);
+        }
     }
 
     private static MeshData BuildCylinder(int slices)
@@ -190,13 +214,13 @@ public sealed class Primitives
         var b = new Builder();
         int side = b.P.Count;
         for (int ring = 0; ring < 2; ring++)
-            for (int i = 0; i <= slices; i++)
+            for (int i = 0; i < slices; i++)
             {
                 float theta = 2f * MathF.PI * i / slices;
                 var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
                 b.Add(n * 0.5f + new Vector3(0, ring == 0 ? 0.5f : -0.5f, 0), n);
             }
-        Grid(b, side, slices, 1);
+        Band(b, side, side + slices, slices);
         Cap(b, slices, 0.5f, Vector3.UnitY);
         Cap(b, slices, -0.5f, -Vector3.UnitY);
         return b.Build();
@@ -207,15 +231,16 @@ public sealed class Primitives
         int centre = b.Add(new Vector3(0, y, 0), n);
         b.Part(flatVertex: centre);
         int first = b.P.Count;
-        for (int i = 0; i <= slices; i++)
+        for (int i = 0; i < slices; i++)
         {
             float theta = 2f * MathF.PI * i / slices;
             b.Add(new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f), n);
         }
         for (int i = 0; i < slices; i++)
         {
-            if (n.Y > 0) b.Tri(centre, first + i + 1, first + i);
-            else b.Tri(centre, first + i, first + i + 1);
+            int j = (i + 1) % slices;
+            if (n.Y > 0) b.Tri(centre, first + j, first + i);
+            else b.Tri(centre, first + i, first + j);
         }
     }
 
@@ -226,14 +251,15 @@ public sealed class Primitives
         float slope = 0.5f; // radius over height
         int first = b.P.Count;
         for (int ring = 0; ring < 2; ring++)
-            for (int i = 0; i <= slices; i++)
+            for (int i = 0; i < slices; i++)
             {
                 float theta = 2f * MathF.PI * i / slices;
                 var n = Vector3.Normalize(new Vector3(MathF.Cos(theta), slope, MathF.Sin(theta)));
                 var p = ring == 0 ? new Vector3(0, 0.5f, 0) : new Vector3(MathF.Cos(theta) * 0.5f, -0.5f, MathF.Sin(theta) * 0.5f);
                 b.Add(p, n);
             }
-        Grid(b, first, slices, 1);
+        // One triangle a slice: the other half of a quad between the rings would have both corners at the tip.
+        for (int i = 0; i < slices; i++) b.Tri(first + i, first + slices + (i + 1) % slices, first + slices + i);
         Cap(b, slices, -0.5f, -Vector3.UnitY);
         return b.Build();
     }
@@ -254,22 +280,25 @@ public sealed class Primitives
     {
         var b = new Builder();
         float r = 0.5f, half = aspect * 0.5f - r; // half the straight part, in units of width
-        int rings = capStacks * 2 + 1;
-        for (int s = 0; s <= rings; s++)
+        int last = capStacks * 2 + 1;
+        var rings = new int[last + 1];
+        for (int s = 0; s <= last; s++)
         {
             // Upper cap rings, then the lower cap rings; the straight part joins them.
             bool upper = s <= capStacks;
             float phi = upper ? MathF.PI * 0.5f * s / capStacks : MathF.PI * 0.5f * (1 + (float)(s - capStacks - 1) / capStacks);
             float yCentre = upper ? half : -half;
-            for (int i = 0; i <= slices; i++)
+            rings[s] = b.P.Count;
+            for (int i = 0; i < (s == 0 || s == last ? 1 : slices); i++)
             {
                 float theta = 2f * MathF.PI * i / slices;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                if (s == 0 || s == last) n = new Vector3(0, s == 0 ? 1 : -1, 0);
                 var p = n * r + new Vector3(0, yCentre, 0);
                 b.Add(new Vector3(p.X, p.Y / aspect, p.Z), Vector3.Normalize(new Vector3(n.X, n.Y * aspect, n.Z)));
             }
         }
-        Grid(b, 0, slices, rings);
+        Stitch(b, rings, slices);
         return b.Build();
     }
 }
