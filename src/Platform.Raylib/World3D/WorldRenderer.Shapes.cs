@@ -171,7 +171,9 @@ public sealed unsafe partial class WorldRenderer
     {
         if (shadows.Count == 0) return;
         const float y = 0.012f;
-        Rlgl.SetTexture(textures.Blob.Id);
+        bool worked = shadowShader.Begin();
+        // The white texture under the shader, which works the darkness out itself; the blob picture without it.
+        Rlgl.SetTexture(worked ? Rlgl.GetTextureIdDefault() : textures.Blob.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var sh in shadows)
         {
@@ -186,6 +188,7 @@ public sealed unsafe partial class WorldRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (worked) shadowShader.End();
     }
 
     private static void Corner(Vector2 xz, float y, float u, float v)

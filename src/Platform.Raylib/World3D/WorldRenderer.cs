@@ -20,6 +20,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     private readonly ShapeBuffer seeThrough = new();
     private readonly ShapeShader shader = new();
     private readonly EffectTextures textures = new();
+    private readonly ShadowShader shadowShader = new();
     private readonly Dictionary<Animator, FigurePose> poses = new();
     private readonly List<Animator> figureRoots = new();
     private Matrix4x4 view, projection;
@@ -182,6 +183,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         layers.Dispose();
         seeThrough.Dispose();
         textures.Dispose();
+        shadowShader.Dispose();
         shader.Dispose();
     }
 }
