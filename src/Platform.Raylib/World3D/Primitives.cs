@@ -33,8 +33,8 @@ public readonly record struct MeshPart(int FirstIndex, int IndexCount, int FlatV
     public bool IsFlat => FlatVertex >= 0;
 }
 
-/// <summary>How finely a round shape is cut: coarse for small things, medium for what is small on screen.</summary>
-public enum Detail { Coarse, Medium, Fine }
+/// <summary>How finely a round shape is cut: tiny for dots a few pixels across, coarse for small things, medium for what is small on screen.</summary>
+public enum Detail { Tiny, Coarse, Medium, Fine }
 
 /// <summary>
 /// The primitive shapes, each filling the unit box centred on the origin. Tessellation is modest: the
@@ -46,7 +46,7 @@ public enum Detail { Coarse, Medium, Fine }
 /// </summary>
 public sealed class Primitives
 {
-    private const int Slices = 16, MediumSlices = 12, SmallSlices = 8;
+    private const int Slices = 16, MediumSlices = 12, SmallSlices = 8, TinySlices = 6;
     private readonly Dictionary<int, MeshData> capsules = new();
 
     public MeshData Cube { get; } = BuildCube();
@@ -65,9 +65,14 @@ public sealed class Primitives
     public MeshData MediumCylinder { get; } = BuildCylinder(MediumSlices);
     public MeshData MediumCone { get; } = BuildCone(MediumSlices);
 
-    public MeshData Sphere(Detail detail) => detail switch { Detail.Coarse => SmallSphere, Detail.Medium => MediumSphere, _ => FineSphere };
-    public MeshData Cylinder(Detail detail) => detail switch { Detail.Coarse => SmallCylinder, Detail.Medium => MediumCylinder, _ => FineCylinder };
-    public MeshData Cone(Detail detail) => detail switch { Detail.Coarse => SmallCone, Detail.Medium => MediumCone, _ => FineCone };
+    /// <summary>The coarsest, for eyes, hands and legs a few pixels across: a hexagon's outline is within half a pixel of a circle's there.</summary>
+    public MeshData TinySphere { get; } = BuildSphere(TinySlices, 3);
+    public MeshData TinyCylinder { get; } = BuildCylinder(TinySlices);
+    public MeshData TinyCone { get; } = BuildCone(TinySlices);
+
+    public MeshData Sphere(Detail detail) => detail switch { Detail.Tiny => TinySphere, Detail.Coarse => SmallSphere, Detail.Medium => MediumSphere, _ => FineSphere };
+    public MeshData Cylinder(Detail detail) => detail switch { Detail.Tiny => TinyCylinder, Detail.Coarse => SmallCylinder, Detail.Medium => MediumCylinder, _ => FineCylinder };
+    public MeshData Cone(Detail detail) => detail switch { Detail.Tiny => TinyCone, Detail.Coarse => SmallCone, Detail.Medium => MediumCone, _ => FineCone };
 
     /// <summary>A capsule of that height over width (1 is a sphere), tip to tip in the unit box.</summary>
     public MeshData Capsule(float heightOverWidth, Detail detail = Detail.Fine)
@@ -78,6 +83,8 @@ public sealed class Primitives
         {
             mesh = detail switch
             {
+                // Two stacks a cap still: with one, a cap would end in a point.
+                Detail.Tiny => BuildCapsule(TinySlices, 2, tenths / 10f),
                 Detail.Coarse => BuildCapsule(SmallSlices, 2, tenths / 10f),
                 Detail.Medium => BuildCapsule(MediumSlices, 3, tenths / 10f),
                 _ => BuildCapsule(Slices, 4, tenths / 10f),

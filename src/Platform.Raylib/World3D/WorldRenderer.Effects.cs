@@ -6,6 +6,7 @@ namespace SnackStack.Platform.Raylib;
 
 public sealed unsafe partial class WorldRenderer
 {
+    /// <summary>The most segments a whole ring is cut into; a ring small on screen takes fewer (see <see cref="SegmentsPerTurn"/>).</summary>
     private const int ArcSegmentsPerTurn = 64;
 
     private void DrawLines(RenderRegistry registry)
@@ -62,6 +63,7 @@ public sealed unsafe partial class WorldRenderer
     {
         var arcs = registry.Arcs;
         if (arcs.Count == 0) return;
+        float pixelsPerUnitAtOne = PixelsPerUnitAtOne;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < arcs.Count; i++)
@@ -84,7 +86,9 @@ public sealed unsafe partial class WorldRenderer
             }
             float outer = arc.Radius, inner = MathF.Max(0, arc.Radius - arc.Thickness);
             var tint = arc.SharedMaterial?.Color ?? Color.White;
-            if (arc.BackColor.A > 0.004f) Ring(centre, ax, ay, inner, outer, 0, 360, Colors.ToRaylib(arc.BackColor * tint));
+            float distance = MathF.Max(0.5f, Vector3.Dot(centre - eye, camForward));
+            int perTurn = SegmentsPerTurn(outer * MathF.Max(ax.Length(), ay.Length()) * pixelsPerUnitAtOne / distance);
+            if (arc.BackColor.A > 0.004f) Ring(centre, ax, ay, inner, outer, 0, 360, perTurn, Colors.ToRaylib(arc.BackColor * tint));
             float sweep = arc.SweepDegrees;
             if (sweep > 0.01f)
             {
@@ -92,16 +96,28 @@ public sealed unsafe partial class WorldRenderer
                 float from = arc.Clockwise ? start - sweep : start;
                 // The fill sits a hair in front of the back ring.
                 var lift = Vector3.Normalize(Vector3.Cross(ay, ax)) * 0.004f;
-                Ring(centre + (arc.Billboard ? -camForward * 0.004f : lift), ax, ay, inner, outer, from, sweep, Colors.ToRaylib(arc.Color * tint));
+                Ring(centre + (arc.Billboard ? -camForward * 0.004f : lift), ax, ay, inner, outer, from, sweep, perTurn, Colors.ToRaylib(arc.Color * tint));
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Ring(Vector3 centre, Vector3 ax, Vector3 ay, float inner, float outer, float fromDeg, float sweepDeg, RColor color)
+    /// <summary>
+    /// Segments to a whole ring of <paramref name="radiusPixels"/> on screen, so that its outline stays within a
+    /// quarter of a pixel of a true circle's: a ring over a machine, some 30 pixels across, takes 18 rather than 64.
+    /// </summary>
+    private static int SegmentsPerTurn(float radiusPixels)
     {
-        int segments = Math.Max(1, (int)MathF.Ceiling(ArcSegmentsPerTurn * sweepDeg / 360f));
+        const int fewest = 16;
+        if (!(radiusPixels > 1f)) return fewest;
+        float step = MathF.Acos(1f - 0.25f / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), fewest, ArcSegmentsPerTurn);
+    }
+
+    private static void Ring(Vector3 centre, Vector3 ax, Vector3 ay, float inner, float outer, float fromDeg, float sweepDeg, int perTurn, RColor color)
+    {
+        int segments = Math.Max(1, (int)MathF.Ceiling(perTurn * sweepDeg / 360f));
         float step = sweepDeg / segments * MathUtil.Deg2Rad;
         float angle = fromDeg * MathUtil.Deg2Rad;
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -100,22 +100,22 @@ public sealed unsafe partial class WorldRenderer
     /// <summary>Below this size in world units a round shape uses the coarse mesh.</summary>
     private const float SmallShape = 0.35f;
 
-    /// <summary>Below this many pixels across on screen a round shape uses the medium mesh: its outline stays within a pixel of the fine one.</summary>
-    private const float MediumBelowPixels = 48f;
+    /// <summary>Below this many pixels across on screen a round shape uses the tiny mesh, below the next the coarse one, below the last the medium one: each outline stays within a pixel of the fine one's, the tiny within half.</summary>
+    private const float TinyBelowPixels = 8f, CoarseBelowPixels = 16f, MediumBelowPixels = 48f;
 
     private MeshData MeshFor(ShapeRenderer s, Vector3 scale, in Matrix4x4 world, float pixelsPerUnitAtOne)
     {
         if (s.Kind is ShapeKind.Cube or ShapeKind.Plane) return s.Kind == ShapeKind.Cube ? primitives.Cube : primitives.Plane;
         float w = MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Z * scale.Z));
         float h = MathF.Abs(s.Size.Y * scale.Y);
-        float across = MathF.Max(w, h);
-        var detail = Detail.Fine;
-        if (across < SmallShape || (s.Kind == ShapeKind.Capsule && w < SmallShape * 0.6f)) detail = Detail.Coarse;
-        else
-        {
-            float distance = MathF.Max(0.5f, Vector3.Dot(world.Translation - eye, camForward));
-            if (across * pixelsPerUnitAtOne / distance < MediumBelowPixels) detail = Detail.Medium;
-        }
+        // The slices cut the round outline: a sphere's widest, the width of the others (a leg is as round however tall).
+        float round = s.Kind == ShapeKind.Sphere ? MathF.Max(w, h) : w;
+        float distance = MathF.Max(0.5f, Vector3.Dot(world.Translation - eye, camForward));
+        float pixels = round * pixelsPerUnitAtOne / distance;
+        var detail = pixels < TinyBelowPixels ? Detail.Tiny
+            : round < SmallShape || pixels < CoarseBelowPixels ? Detail.Coarse
+            : pixels < MediumBelowPixels ? Detail.Medium
+            : Detail.Fine;
         return s.Kind switch
         {
             ShapeKind.Sphere => primitives.Sphere(detail),
