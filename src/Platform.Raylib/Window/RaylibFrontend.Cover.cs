@@ -10,20 +10,6 @@ public sealed partial class RaylibFrontend
         framesWorldHidden = WorldHiddenFrames;
         worldDrawnUnderCover = false;
         collectUnderCover = true;
-        keepAtlasesDue = true;
-    }
-
-    private bool keepAtlasesDue;
-
-    /// <summary>
-    /// Once the scene that came up is awake, the font atlases its texts are drawn with at rest are kept while it
-    /// is up (see <see cref="FontLibrary.Keep"/>); those not made by the time the cover has lifted are made then.
-    /// </summary>
-    private void KeepLevelAtlases()
-    {
-        if (!keepAtlasesDue || framesWorldHidden > 0 || world.Scenes.IsLoading) return;
-        keepAtlasesDue = false;
-        Fonts.Keep(UiRenderer.TextSizesOf(world));
     }
 
     /// <summary>Whether the scene now up has been drawn once under the opaque cover: there is no need to again while it hides it.</summary>

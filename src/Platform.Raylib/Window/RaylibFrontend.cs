@@ -256,7 +256,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
-        KeepLevelAtlases();
         CollectUnderCover();
         madeThisFrame = false;
     }
@@ -280,24 +279,13 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (coverWasShown && !coverShown) sweepCoverAt = FramesDrawn + CoverGoneFrames;
         coverWasShown = coverShown;
         bool freed = false;
-        if (FramesDrawn == sweepCoverAt)
-        {
-            freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
-            // With the cover's own pictures gone, the level's atlases come in their place.
-            Fonts.MakeKeptAhead();
-        }
-        if (Fonts.UploadMadeAhead())
-        {
-            madeThisFrame = true;
-            // The worker's heap holds what the last of them was packed from.
-            if (!Fonts.MakingAhead) freed = true;
-        }
+        if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
         // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
         if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed)
         {
             NativeHeap.Trim();
-            Note("free heap handed back");
+            Note("unused textures let go");
         }
     }
 
