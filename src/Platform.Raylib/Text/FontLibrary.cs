@@ -31,25 +31,6 @@ public sealed unsafe class FontLibrary : IDisposable
     {
         public Font? Font;
         public long LastDrawn;
-        /// <summary>Its pixels and metrics being made on a worker, before any text asked for it.</summary>
-        public Task<Baked?>? Ahead;
-        /// <summary>Wanted by the level up now: kept however long no text draws with it.</summary>
-        public bool Kept;
-    }
-
-    /// <summary>An atlas's packed picture and glyph metrics, made without GL (any thread), to be uploaded on the drawing thread.</summary>
-    private readonly struct Baked(Raylib_cs.Image picture, GlyphInfo* glyphs, Rectangle* recs)
-    {
-        public readonly Raylib_cs.Image Picture = picture;
-        public readonly GlyphInfo* Glyphs = glyphs;
-        public readonly Rectangle* Recs = recs;
-
-        public void Free()
-        {
-            UnloadImage(Picture);
-            MemFree(Glyphs);
-            MemFree(Recs);
-        }
     }
 
     public FontLibrary(ILog log, string regularPath = RegularPath, string boldPath = BoldPath)
@@ -100,70 +81,10 @@ public sealed unsafe class FontLibrary : IDisposable
         atlas.LastDrawn = frame;
         if (atlas.Font is { } loaded) return loaded;
         long started = Stopwatch.GetTimestamp();
-        // One made ahead is waited for if it is not done yet: no longer than making it here would take.
-        bool ahead = atlas.Ahead != null;
-        var baked = ahead ? atlas.Ahead!.Result : Bake(isBold ? boldFile! : regularFile, size);
-        atlas.Ahead = null;
-        var font = baked is { } b ? Upload(b, size) : GetFontDefault();
+        var font = Load(isBold ? boldFile! : regularFile, size);
         atlas.Font = font;
-        Made?.Invoke($"atlas {size}{(isBold ? " bold" : "")}{(ahead ? " (made ahead)" : "")} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.##}ms");
+        Made?.Invoke($"atlas {size}{(isBold ? " bold" : "")} {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.##}ms");
         return font;
-    }
-
-    /// <summary>
-    /// The atlases for texts of these pixel sizes are the ones to keep from now on, however long no text draws with
-    /// them (those kept before may go again), and the ones <see cref="MakeKeptAhead"/> makes. A popup's big title
-    /// otherwise made its atlas the frame it first opened (9 ms for the largest), and again each time it opened
-    /// after its atlas had been let go for being unused a few seconds.
-    /// </summary>
-    public void Keep(IEnumerable<(float PixelSize, bool Bold)> texts)
-    {
-        if (regularFile == null) return;
-        foreach (var atlas in regular.Concat(bold)) atlas.Kept = false;
-        foreach (var (pixelSize, isBold) in texts) AtlasFor(pixelSize, isBold, out _).Kept = true;
-    }
-
-    /// <summary>
-    /// Makes the kept atlases no text has asked for yet on a worker, one after the other, for
-    /// <see cref="UploadMadeAhead"/> to hand to GL; a text that asks for one first waits for it (no longer than
-    /// making it itself would take).
-    /// </summary>
-    public void MakeKeptAhead()
-    {
-        if (regularFile == null) return;
-        Task chain = Task.CompletedTask;
-        for (int i = 0; i < Sizes.Length * 2; i++)
-        {
-            bool isBold = i >= Sizes.Length;
-            var atlas = (isBold ? bold : regular)[i % Sizes.Length];
-            if (!atlas.Kept || atlas.Font != null || atlas.Ahead != null) continue;
-            string file = isBold ? boldFile! : regularFile;
-            int size = Sizes[i % Sizes.Length];
-            var baked = chain.ContinueWith(_ => Bake(file, size), TaskScheduler.Default);
-            atlas.Ahead = baked;
-            chain = baked;
-        }
-    }
-
-    /// <summary>Whether atlases made ahead are still to be uploaded.</summary>
-    public bool MakingAhead => regular.Concat(bold).Any(a => a.Ahead != null);
-
-    /// <summary>Uploads one atlas made ahead that is done, if there is one, and frees its picture; true when it did.</summary>
-    public bool UploadMadeAhead() => UploadMadeAhead(regular, false) || UploadMadeAhead(bold, true);
-
-    private bool UploadMadeAhead(Atlas[] set, bool isBold)
-    {
-        for (int i = 0; i < set.Length; i++)
-        {
-            var atlas = set[i];
-            if (atlas.Ahead is not { IsCompleted: true } ahead) continue;
-            atlas.Ahead = null;
-            atlas.Font = ahead.Result is { } baked ? Upload(baked, Sizes[i]) : GetFontDefault();
-            atlas.LastDrawn = frame;
-            Made?.Invoke($"atlas {Sizes[i]}{(isBold ? " bold" : "")} made ahead, uploaded");
-            return true;
-        }
-        return false;
     }
 
     /// <summary>The blank pixels around each glyph in an atlas (Raylib's own for its fonts), so filtering never bleeds.</summary>
@@ -173,17 +94,16 @@ public sealed unsafe class FontLibrary : IDisposable
     /// The atlas of one size, made as Raylib makes it for LoadFontEx, with two differences: the loose glyph
     /// pictures it was packed from are let go (drawing needs only the atlas and the metrics), and the atlas
     /// stops below its last row of glyphs instead of at the next power of two (a third to a half smaller).
-    /// No GL is touched, so any thread may make it. None when the font file cannot be read.
     /// </summary>
-    private static Baked? Bake(string file, int size)
+    private static Font Load(string file, int size)
     {
         int dataSize = 0;
         byte* data = LoadFileData(file, ref dataSize);
-        if (data == null) return null;
+        if (data == null) return GetFontDefault();
         GlyphInfo* glyphs;
         fixed (int* codepoints = Codepoints) glyphs = LoadFontData(data, dataSize, size, codepoints, Codepoints.Length, FontType.Default);
         UnloadFileData(data);
-        if (glyphs == null) return null;
+        if (glyphs == null) return GetFontDefault();
         Rectangle* recs = null;
         var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
         float bottom = 0;
@@ -196,18 +116,12 @@ public sealed unsafe class FontLibrary : IDisposable
         // Rows are packed from the top down: what lies below the last one is blank.
         int height = Math.Clamp((int)MathF.Ceiling(bottom), 1, atlas.Height);
         if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
-        return new Baked(atlas, glyphs, recs);
-    }
-
-    /// <summary>The baked atlas as a font to draw with; its picture is freed once uploaded.</summary>
-    private static Font Upload(Baked baked, int size)
-    {
         var font = new Font
         {
             BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
-            Texture = LoadTextureFromImage(baked.Picture), Recs = baked.Recs, Glyphs = baked.Glyphs,
+            Texture = LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
         };
-        UnloadImage(baked.Picture);
+        UnloadImage(atlas);
         if (font.Texture.Id == 0)
         {
             UnloadFont(font);
@@ -236,7 +150,7 @@ public sealed unsafe class FontLibrary : IDisposable
         bool any = false;
         foreach (var atlas in set)
         {
-            if (atlas.Font is not { } f || atlas.Kept || frame - atlas.LastDrawn < unusedFrames) continue;
+            if (atlas.Font is not { } f || frame - atlas.LastDrawn < unusedFrames) continue;
             Unload(f);
             atlas.Font = null;
             any = true;
@@ -282,8 +196,6 @@ public sealed unsafe class FontLibrary : IDisposable
             {
                 if (atlas.Font is { } f) Unload(f);
                 atlas.Font = null;
-                if (atlas.Ahead?.Result is { } unused) unused.Free();
-                atlas.Ahead = null;
             }
     }
 }

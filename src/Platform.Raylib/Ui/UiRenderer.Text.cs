@@ -107,30 +107,6 @@ public sealed partial class UiRenderer
         }
     }
 
-    /// <summary>
-    /// The pixel size and weight every text of the scene is drawn at at rest, shown now or not (a popup's title
-    /// before it first opens), from the scale it stands at; the loading cover's own texts are left out.
-    /// </summary>
-    public static List<(float PixelSize, bool Bold)> TextSizesOf(World world)
-    {
-        var sizes = new List<(float, bool)>();
-        if (world.Scenes.ActiveScene is not { } scene) return sizes;
-        var ui = world.Ui();
-        var coverCanvas = ui.ScreenCover is { IsAlive: true } cover ? cover.RectTransform.Canvas : null;
-        var camera = Camera.Main(world);
-        foreach (var text in scene.FindComponents<Text>())
-        {
-            var rt = text.RectTransform;
-            if (rt.Canvas is not { } canvas || canvas == coverCanvas) continue;
-            float pixelScale;
-            if (!canvas.IsWorldSpace) pixelScale = canvas.ScaleFactor * rt.Scale.Y;
-            else if (camera != null && Project(camera, canvas, rt.DrawRect, out var rect)) pixelScale = rect.Height / MathF.Max(1e-3f, rt.DrawRect.Height);
-            else continue;
-            sizes.Add((MathF.Max(4f, text.FontSize * pixelScale), text.Bold));
-        }
-        return sizes;
-    }
-
     private void ForgetDeadLayouts()
     {
         layoutSweep = 0;

@@ -207,8 +207,8 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         // Under the opaque cover the world is not drawn while the next level is built, nor while it comes up:
         // it is first drawn two frames after it wakes, so that waking the level, its first updates and drawing
         // it for the first time fall into three frames, not one. That first drawing pays what a level's first
-        // frame costs once; after it the world is not drawn again until the cover begins to lift (some twenty
-        // frames that nobody sees, each as dear as a frame of play).
+        // frame costs once; after it the world is not drawn again until the cover begins to lift (a third of a
+        // second that nobody sees, each frame of it as dear as a frame of play).
         bool wokeThisFrame = framesWorldHidden == WorldHiddenFrames;
         if (!DrawWarmWorld(drawn, size)) // under the start scene's cover the rehearsed level is drawn instead, while there is one
         {
@@ -256,7 +256,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         StartRehearsalWhenDue();
         Sound.Update();
         LetGoOfUnusedTextures();
-        KeepLevelAtlases();
         CollectUnderCover();
         madeThisFrame = false;
     }
@@ -280,24 +279,13 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (coverWasShown && !coverShown) sweepCoverAt = FramesDrawn + CoverGoneFrames;
         coverWasShown = coverShown;
         bool freed = false;
-        if (FramesDrawn == sweepCoverAt)
-        {
-            freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
-            // With the cover's own pictures gone, the level's atlases come in their place.
-            Fonts.MakeKeptAhead();
-        }
-        if (Fonts.UploadMadeAhead())
-        {
-            madeThisFrame = true;
-            // The worker's heap holds what the last of them was packed from.
-            if (!Fonts.MakingAhead) freed = true;
-        }
+        if (FramesDrawn == sweepCoverAt) freed = Art.Sweep(FramesDrawn, CoverGoneFrames) | Fonts.Sweep(FramesDrawn, CoverGoneFrames);
         // Under the kept picture of an ad's backdrop the pictures it shows are still on screen, though not drawn.
         if (FramesDrawn % SweepEvery == 0 && !drewBackdrop) freed |= Art.Sweep(FramesDrawn, 180) | Fonts.Sweep(FramesDrawn, 300);
         if (freed)
         {
             NativeHeap.Trim();
-            Note("free heap handed back");
+            Note("unused textures let go");
         }
     }
 
@@ -322,51 +310,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
 
     private bool IsCoverShown() =>
         world.Ui().ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
-
-    private void OnSceneActivated(Scene scene)
-    {
-        framesWorldHidden = WorldHiddenFrames;
-        worldDrawnUnderCover = false;
-        collectUnderCover = true;
-        keepAtlasesDue = true;
-    }
-
-    private bool keepAtlasesDue;
-
-    /// <summary>
-    /// Once the scene that came up is awake, the font atlases its texts are drawn with at rest are kept while it
-    /// is up (see <see cref="FontLibrary.Keep"/>); those not made by the time the cover has lifted are made then.
-    /// </summary>
-    private void KeepLevelAtlases()
-    {
-        if (!keepAtlasesDue || framesWorldHidden > 0 || world.Scenes.IsLoading) return;
-        keepAtlasesDue = false;
-        Fonts.Keep(UiRenderer.TextSizesOf(world));
-    }
-
-    /// <summary>Whether the scene now up has been drawn once under the opaque cover: there is no need to again while it hides it.</summary>
-    private bool worldDrawnUnderCover;
-
-    private bool collectUnderCover;
-
-    /// <summary>
-    /// Once the level that came up has been drawn under the opaque cover, the young garbage its building left
-    /// is collected there, on a frame that made no picture: otherwise the collection comes in the level's first
-    /// seconds of play, a pause of five milliseconds or so (the build's last pieces being kept and moved),
-    /// where under the cover the frame is only the cover. After it, play makes too little garbage for another
-    /// collection for tens of seconds. The young generation only: a full collection there took twice as long.
-    /// </summary>
-    private void CollectUnderCover()
-    {
-        if (!collectUnderCover || !worldDrawnUnderCover || madeThisFrame) return;
-        collectUnderCover = false;
-        // A cover that lifted before a quiet frame came leaves the collection to the runtime; under the start
-        // scene's cover the rehearsal's own full collection comes later (see DrawWarmWorld).
-        if (!world.Ui().IsScreenCovered() || rehearse != null || IsWarming) return;
-        long start = Stopwatch.GetTimestamp();
-        GC.Collect(0);
-        Note($"collected under the cover {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.##}ms");
-    }
 
     /// <summary>Frames a level that came up under its cover is not drawn, the one it wakes on included.</summary>
     private const int WorldHiddenFrames = 2;
