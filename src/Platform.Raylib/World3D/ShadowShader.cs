@@ -22,18 +22,21 @@ public sealed class ShadowShader : IDisposable
         }
         """;
 
-    private Shader shader;
-    private bool tried;
+    private readonly Shader shader;
 
-    /// <summary>Draws with the shader when it compiled (made at the first call); false when the blob picture must stand in.</summary>
+    public ShadowShader()
+    {
+        shader = LoadShaderFromMemory(null, FragmentSource);
+        IsValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    /// <summary>False when the shader did not compile and the blob picture stands in.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>Draws with the shader when it compiled; false when the blob picture must stand in.</summary>
     public bool Begin()
     {
-        if (!tried)
-        {
-            tried = true;
-            shader = LoadShaderFromMemory(null, FragmentSource);
-        }
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return false;
+        if (!IsValid) return false;
         BeginShaderMode(shader);
         return true;
     }
@@ -47,6 +50,6 @@ public sealed class ShadowShader : IDisposable
 
     public void Dispose()
     {
-        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(shader);
+        if (IsValid) UnloadShader(shader);
     }
 }

@@ -32,6 +32,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     {
         this.art = art;
         if (!shader.IsValid) log.Warning("render: the shape shader did not compile; Raylib's default one stands in");
+        if (!shadowShader.IsValid) log.Warning("render: the shadow shader did not compile; the blob picture stands in");
     }
 
     /// <summary>Vertices the shapes keep on the GPU, and how many of them the last frame wrote.</summary>
