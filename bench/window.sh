@@ -5,7 +5,9 @@
 # temporary folder and built there, never into the repo) and the game, then runs them alternately on one
 # Xvfb screen, both unpaced: RUNS times each, the game with the autoplayer from a fresh data folder every
 # run. A frame is timed the same way for both: its work plus the buffer swap (the game's
-# "presentedFrameMs"; the baseline's own "frameMs"). Prints the medians over the runs and game/baseline.
+# "presentedFrameMs"; the baseline's own "frameMs"). The game's frames set against the baseline's are those
+# of play ("playFrameMs": not the start scene, a level change or the loading cover), some 1,900 of a run's
+# 3,000. Prints the medians over the runs and game/baseline.
 #
 #   bench/window.sh [--runs N] [--frames N] [--save prefs.json]
 #
@@ -17,7 +19,7 @@
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 runs=5
-frames=1800
+frames=3000
 save=""
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -69,21 +71,26 @@ python3 - "$work/baseline.jsonl" "$work/game.jsonl" <<'EOF'
 import json, statistics, sys
 base = [json.loads(l) for l in open(sys.argv[1]) if l.strip()]
 game = [json.loads(l) for l in open(sys.argv[2]) if l.strip()]
-if not base or not game or "presentedFrameMs" not in game[0]:
+if not base or not game or "playFrameMs" not in game[0]:
     sys.exit("window.sh: a run printed no figures")
 med = lambda xs: statistics.median(xs)
+# The baseline's frames are all frames of its scene; the game's compared with them are its frames of play
+# ("playFrameMs"): the start scene, the level changes and the loading cover are cheap still frames that
+# would flatter the median, and the level changes have their own row below.
 rows = [
-    ("frame p50 (ms)", med([g["presentedFrameMs"]["p50"] for g in game]), med([b["frameMs"]["p50"] for b in base])),
-    ("frame p95 (ms)", med([g["presentedFrameMs"]["p95"] for g in game]), med([b["frameMs"]["p95"] for b in base])),
-    ("frame p99 (ms)", med([g["presentedFrameMs"]["p99"] for g in game]), med([b["frameMs"]["p99"] for b in base])),
-    ("frame max (ms)", med([g["presentedFrameMs"]["max"] for g in game]), med([b["frameMs"]["max"] for b in base])),
+    ("frame p50 (ms)", med([g["playFrameMs"]["p50"] for g in game]), med([b["frameMs"]["p50"] for b in base])),
+    ("frame p95 (ms)", med([g["playFrameMs"]["p95"] for g in game]), med([b["frameMs"]["p95"] for b in base])),
+    ("frame p99 (ms)", med([g["playFrameMs"]["p99"] for g in game]), med([b["frameMs"]["p99"] for b in base])),
+    ("frame max (ms)", med([g["playFrameMs"]["max"] for g in game]), med([b["frameMs"]["max"] for b in base])),
     ("start-up (ms)", med([g["startupMs"] for g in game]), med([b["startupMs"] for b in base])),
 ]
 scenes = sorted({g["scene"] for g in game})
-print(f"{len(game)} runs each, {game[0]['frames']} frames, scene at the end of each run: {', '.join(scenes)}")
+print(f"{len(game)} runs each, {game[0]['frames']} frames ({med([g['playFrames'] for g in game]):.0f} of them play, median), scene at the end of each run: {', '.join(scenes)}")
 print(f"{'':18}{'game':>10}{'baseline':>10}{'ratio':>8}")
 for name, g, b in rows:
     print(f"{name:18}{g:10.2f}{b:10.2f}{g / b if b else float('nan'):8.2f}")
+every = [med([g["presentedFrameMs"][q] for g in game]) for q in ("p50", "p95", "p99")]
+print(f"{'every frame':18}  p50 {every[0]:.2f}, p95 {every[1]:.2f}, p99 {every[2]:.2f} ms (start scene, level changes and cover included)")
 print(f"{'peak memory (MB)':18}{med([g['peakRssMb'] for g in game]):10.1f}   (highest {max(g['peakRssMb'] for g in game):.1f})")
 if "levelChangeFrameMs" in game[0]:
     lc = [g["levelChangeFrameMs"]["max"] for g in game]

@@ -250,7 +250,7 @@ public sealed partial class GameSession : IDisposable
             SnapshotAtEnd(stderr);
             if (options.Screenshot != null && !frontend.SaveScreenshot(options.Screenshot))
                 stderr.WriteLine($"snackstack: could not write the screenshot {options.Screenshot}");
-            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases, host.LevelChanges).ToJson());
+            if (options.Stats) stdout.WriteLine(Figures(host.Stats, wall.Elapsed.TotalSeconds, startupMs, host.Phases, host.LevelChanges, host.PlayFrames).ToJson());
             if (frameTable != null) WriteFrameTable(frameTable, host.Phases, stderr);
             _ = clock;
             return Launcher.ExitOk;
@@ -293,12 +293,12 @@ public sealed partial class GameSession : IDisposable
     }
 
     private RunFigures Figures(FrameStats stats, double wallSeconds, double startupMs, FramePhases? phases = null,
-        LevelChangeFrames? levelChanges = null)
+        LevelChangeFrames? levelChanges = null, FrameStats? playFrames = null)
     {
         var progress = Composition.Progress(Save);
         return new RunFigures(World.Scenes.ActiveScene?.Name ?? "", progress.Level, progress.Money, progress.CompletedOrders,
             OrdersServed, World.FrameCount, World.TimeExact, wallSeconds, startupMs,
-            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases, levelChanges);
+            stats.Percentile(50), stats.Percentile(95), stats.Percentile(99), stats.Max, Saved(), phases, levelChanges, playFrames);
     }
 
     // Whether the save on disk holds the progress reported: the writes handed out so far are waited for first.

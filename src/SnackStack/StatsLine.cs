@@ -9,7 +9,7 @@ namespace SnackStack;
 public sealed record RunFigures(string Scene, int Level, int Money, int CompletedOrders, int OrdersServed,
     long Frames, double GameSeconds, double WallSeconds, double StartupMs,
     float P50, float P95, float P99, float Max, bool Saved = true, FramePhases? Phases = null,
-    LevelChangeFrames? LevelChanges = null)
+    LevelChangeFrames? LevelChanges = null, FrameStats? PlayFrames = null)
 {
     public string ToJson()
     {
@@ -32,6 +32,7 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
         // False while the last save could not be written: the figures above are then not on disk.
         sb.Append(",\"saved\":").Append(Saved ? "true" : "false");
         if (Phases != null) AppendPhases(sb, Phases);
+        if (PlayFrames != null) AppendPlayFrames(sb, PlayFrames);
         if (LevelChanges != null) AppendLevelChanges(sb, LevelChanges);
         sb.Append('}');
         return sb.ToString();
@@ -53,6 +54,17 @@ public sealed record RunFigures(string Scene, int Level, int Money, int Complete
             AppendPercentiles(sb, phases[phase], withP95: false);
         }
         sb.Append('}');
+    }
+
+    /// <summary>
+    /// The frames of play ("playFrameMs", timed as "presentedFrameMs" is): the run's frames without those of the
+    /// start scene, the level changes and the loading cover, with how many there were.
+    /// </summary>
+    private static void AppendPlayFrames(StringBuilder sb, FrameStats play)
+    {
+        sb.Append(",\"playFrames\":").Append(play.Count.ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\"playFrameMs\":");
+        AppendPercentiles(sb, play, withP95: true);
     }
 
     /// <summary>

@@ -308,8 +308,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private bool coverWasShown;
     private long sweepCoverAt = -1;
 
-    private bool IsCoverShown() =>
-        world.Ui().ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
+    private bool IsCoverShown() => world.Ui().IsCoverShown();
 
     /// <summary>Frames a level that came up under its cover is not drawn, the one it wakes on included.</summary>
     private const int WorldHiddenFrames = 2;

@@ -31,6 +31,7 @@ public sealed class GameHost
         World = world;
         Stats = new FrameStats(framesKept);
         Phases = new FramePhases(framesKept);
+        PlayFrames = new FrameStats(framesKept);
         this.frontend = frontend;
         world.InputSource = frontend;
         if (frontend is IReportsFramePhases phased) phased.Phases = Phases;
@@ -45,6 +46,13 @@ public sealed class GameHost
 
     /// <summary>The frames of each level change, loading and settling.</summary>
     public LevelChangeFrames LevelChanges { get; }
+
+    /// <summary>
+    /// The frames of play, with their swap: those of no level change, with no loading cover on the screen. The
+    /// start scene and a level coming up are counted apart (<see cref="LevelChanges"/>), so that a run's figures
+    /// for play are not those of a cheap still cover.
+    /// </summary>
+    public FrameStats PlayFrames { get; }
 
     /// <summary>Called once, after the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -71,7 +79,7 @@ public sealed class GameHost
             if (Phases.KeepsNotes) NoteCollections();
             float frameMs = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             Phases.Frame.Add(frameMs);
-            LevelChanges.FrameDone(frameMs, Phases);
+            if (!LevelChanges.FrameDone(frameMs, Phases) && !World.Ui().IsCoverShown()) PlayFrames.Add(frameMs);
             if (first) { first = false; FirstFrameDrawn?.Invoke(); }
             if (ShouldStop?.Invoke() == true) break;
         }

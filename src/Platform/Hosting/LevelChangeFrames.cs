@@ -48,8 +48,11 @@ public sealed class LevelChangeFrames
     /// <summary>Scenes brought up while watched (the start scene, loaded before the first frame, is not one).</summary>
     public int Changes { get; private set; }
 
-    /// <summary>Counts the frame just finished when a load was under way in it or a scene came up within the last second of frames.</summary>
-    public void FrameDone(float frameMs, FramePhases phases)
+    /// <summary>
+    /// Counts the frame just finished when a load was under way in it or a scene came up within the last second of
+    /// frames; true when it was counted.
+    /// </summary>
+    public bool FrameDone(float frameMs, FramePhases phases)
     {
         // Methods compiled in the frame: a first level change pays for code running for the first time.
         long methods = JitInfo.GetCompiledMethodCount();
@@ -68,9 +71,10 @@ public sealed class LevelChangeFrames
         bool loading = lastActivityFrame == world.FrameCount;
         bool settling = world.FrameCount - activatedFrame <= FramesAfterActivation;
         bool preparing = !loading && !settling && Preparing?.Invoke() == true;
-        if (!loading && !settling && !preparing) return;
+        if (!loading && !settling && !preparing) return false;
         Frames.Add(frameMs);
         if (frameMs > SlowFrameMs) world.Log.Info(Describe(frameMs, phases, compiled, compileMs, pausedMs, full, preparing));
+        return true;
     }
 
     private string Describe(float frameMs, FramePhases phases, long compiled, double compileMs, double pausedMs, bool full, bool preparing)

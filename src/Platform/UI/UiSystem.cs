@@ -43,6 +43,10 @@ public sealed class UiSystem : WorldSystem
     public bool IsScreenCovered() =>
         ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha >= 0.999f;
 
+    /// <summary>True while <see cref="ScreenCover"/> is drawn at all, fading out included.</summary>
+    public bool IsCoverShown() =>
+        ScreenCover is { IsAlive: true, Enabled: true } cover && cover.GameObject.ActiveInHierarchy && cover.EffectiveAlpha > 0f;
+
     // ---- registration ----
 
     internal void AddCanvas(Canvas c)
