@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,7 +22,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private bool drewBackdrop;
     private double lastFrameAt = -1;
     private int appliedVSync = -1;
-    private bool finishWorks = true;
     private bool disposed;
     private bool pressOnBanner;
     private int framesWorldHidden;
@@ -180,7 +178,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         BeginDrawing();
         DrawFrame(drawn, Phases);
         long finishStart = Stopwatch.GetTimestamp();
-        if (options.FinishFrameInDraw) FinishGl();
+        if (options.FinishFrameInDraw) GlQueue.Finish();
         Phases?.Record(FramePhase.GlFinish, finishStart);
         if (Phases?.KeepsNotes == true && IsCoverShown()) Note(drawn.Ui().IsScreenCovered() ? "covered" : "cover lifting");
         FramesDrawn++;
@@ -298,7 +296,7 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
     private void MakeRoomForBackdrop()
     {
         Rlgl.DrawRenderBatchActive();
-        FinishGl();
+        GlQueue.Finish();
         NativeHeap.Trim();
     }
 
@@ -346,17 +344,6 @@ public sealed partial class RaylibFrontend : IFrontend, IReportsFramePhases, IDi
         if (ok) log.Info($"screenshot: {path} ({GetRenderWidth()}x{GetRenderHeight()})");
         else log.Error($"screenshot: could not write {path}");
         return ok;
-    }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFinish();
-
-    /// <summary>Software GL draws on swap; finishing here puts that work in the frame's measured time.</summary>
-    private void FinishGl()
-    {
-        if (!finishWorks) return;
-        try { glFinish(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { finishWorks = false; }
     }
 
     public void Dispose()

@@ -83,7 +83,7 @@ public sealed unsafe partial class WorldRenderer : IDisposable
         SetLight(registry);
         BatchShapes(registry);
         DrawOpaque();
-        GlFlush.Now();
+        GlQueue.Flush();
 
         // See-through shapes keep culling, so a glass disc does not show its underside through its top.
         Rlgl.DisableDepthMask();
