@@ -24,18 +24,18 @@ public sealed unsafe class ShapeBuffer : IDisposable
     private const int MaxChunkVertices = 65535;
     private const int FirstChunkVertices = 8192;
     private readonly List<Chunk> chunks = new();
-    private readonly Dictionary<object, Slot> slots = new(ReferenceEqualityComparer.Instance);
     /// <summary>Slots no shape holds, by their vertex and index counts: meshes of one tessellation fit each other's.</summary>
     private readonly Dictionary<(int Vertices, int Indices), Stack<Slot>> free = new();
-    private readonly List<object> gone = new();
     private int frame;
     private int freeVertices;
     private readonly bool highestFirst;
 
     public ShapeBuffer(bool highestFirst = false) => this.highestFirst = highestFirst;
 
-    private sealed class Slot
+    /// <summary>A place for one shape's vertices and triangles; the shape holding it keeps it (<see cref="DrawnShape.Slot"/>).</summary>
+    internal sealed class Slot
     {
+        public required ShapeBuffer Buffer;
         public required Chunk Chunk;
         public required MeshData Mesh;
         public (int Vertices, int Indices) Size => (Mesh.VertexCount, Mesh.Indices.Length);
@@ -47,6 +47,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public bool IndicesStale;
         /// <summary>A shape holds the slot (it is not waiting in the free list).</summary>
         public bool Held;
+        /// <summary>The shape that holds it; none while it waits in the free list.</summary>
+        public DrawnShape? Owner;
         /// <summary>The normals say nothing of which way the faces turn (unlit, or squashed flat): every face is drawn.</summary>
         public bool KeepsAllFaces;
         /// <summary>The height of the slot's highest vertex.</summary>
@@ -54,7 +56,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public int SeenFrame;
     }
 
-    private sealed class Chunk
+    internal sealed class Chunk
     {
         public Mesh Mesh;
         public float[] Positions = Array.Empty<float>();
@@ -92,9 +94,13 @@ public sealed unsafe class ShapeBuffer : IDisposable
     /// Draws <paramref name="owner"/>'s shape this frame: <paramref name="mesh"/> placed by
     /// <paramref name="world"/>, lit unless <paramref name="unlit"/>. Written again only when something changed.
     /// </summary>
-    public void Place(object owner, MeshData mesh, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
+    internal void Place(DrawnShape owner, MeshData mesh, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
     {
-        if (slots.TryGetValue(owner, out var slot) && slot.Mesh != mesh)
+        var slot = owner.Slot;
+        // A shape that was drawn from another buffer (it turned see-through) takes a slot here; that buffer
+        // gives its old one back at its end of the frame.
+        if (slot != null && slot.Buffer != this) slot = null;
+        if (slot != null && slot.Mesh != mesh)
         {
             // A capsule that changed proportions keeps its slot: its new mesh has as many vertices.
             if (slot.Size == (mesh.VertexCount, mesh.Indices.Length))
@@ -105,14 +111,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
             else
             {
                 Release(slot);
-                slots.Remove(owner);
                 slot = null;
             }
         }
         if (slot == null)
         {
-            slot = Take(mesh);
-            slots[owner] = slot;
+            slot = Take(mesh, owner);
             Write(slot, world, color, unlit);
         }
         else if (slot.IndicesStale || slot.Unlit != unlit || !Same(slot.Color, color) || !slot.World.Equals(world))
@@ -126,20 +130,17 @@ public sealed unsafe class ShapeBuffer : IDisposable
     /// <summary>Gives back the slots of shapes not placed this frame.</summary>
     public void End()
     {
-        gone.Clear();
-        foreach (var (owner, slot) in slots)
-            if (slot.SeenFrame != frame) gone.Add(owner);
-        foreach (var owner in gone)
-        {
-            Release(slots[owner]);
-            slots.Remove(owner);
-        }
+        foreach (var c in chunks)
+            foreach (var slot in c.Slots)
+                if (slot.Held && slot.SeenFrame != frame) Release(slot);
     }
 
     /// <summary>Forgets every slot; the next frame places every shape afresh.</summary>
     private void Clear()
     {
-        slots.Clear();
+        foreach (var c in chunks)
+            foreach (var slot in c.Slots)
+                if (slot.Held) Disown(slot);
         free.Clear();
         freeVertices = 0;
         VertexCount = 0;
@@ -152,7 +153,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
         }
     }
 
-    private Slot Take(MeshData mesh)
+    private Slot Take(MeshData mesh, DrawnShape owner)
     {
         if (free.TryGetValue((mesh.VertexCount, mesh.Indices.Length), out var stack) && stack.Count > 0)
         {
@@ -160,10 +161,13 @@ public sealed unsafe class ShapeBuffer : IDisposable
             var reused = stack.Pop();
             reused.Mesh = mesh;
             reused.Held = true;
+            reused.Owner = owner;
+            owner.Slot = reused;
             return reused;
         }
         var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
-        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true, Held = true };
+        var slot = new Slot { Buffer = this, Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true, Held = true, Owner = owner };
+        owner.Slot = slot;
         chunk.Slots.Add(slot);
         chunk.OrderStale = true;
         chunk.VertexCount += mesh.VertexCount;
@@ -175,11 +179,19 @@ public sealed unsafe class ShapeBuffer : IDisposable
     /// <summary>The slot is drawn no more until a shape of a mesh of its size takes it.</summary>
     private void Release(Slot slot)
     {
+        Disown(slot);
         slot.Held = false;
         slot.IndicesStale = true;
         if (!free.TryGetValue(slot.Size, out var stack)) free[slot.Size] = stack = new Stack<Slot>();
         stack.Push(slot);
         freeVertices += slot.Mesh.VertexCount;
+    }
+
+    /// <summary>The shape holding the slot lets go of it (unless it already holds one of another buffer).</summary>
+    private static void Disown(Slot slot)
+    {
+        if (slot.Owner?.Slot == slot) slot.Owner.Slot = null;
+        slot.Owner = null;
     }
 
     private void Write(Slot slot, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
@@ -394,9 +406,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
 
     public void Dispose()
     {
+        Clear();
         foreach (var c in chunks) UnloadMesh(c.Mesh);
         chunks.Clear();
-        slots.Clear();
-        free.Clear();
     }
 }

@@ -14,16 +14,19 @@ public sealed unsafe partial class WorldRenderer
     }
 
     private readonly List<Shadow> shadows = new(256);
-    private readonly Dictionary<Animator, Matrix4x4> figureMotion = new();
-    /// <summary>The posed animator on each object that has one, so a shape finds its figure without asking every ancestor for components.</summary>
-    private readonly Dictionary<GameObject, Animator> posedOn = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The figures and buildings of the frame, made once and reused, <see cref="posedCount"/> of them in use.</summary>
+    private readonly List<PosedFigure> posed = new();
+    private int posedCount;
+    /// <summary>The figure posed on each object that has one (its first animator's).</summary>
+    private readonly Dictionary<GameObject, PosedFigure> posedOn = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Counts the frames posed, so a shape's <see cref="DrawnShape.PosedFrame"/> tells whether it moves with a figure in this one.</summary>
+    private int poseFrame;
 
     private void CollectPoses(RenderRegistry registry, float time)
     {
-        poses.Clear();
+        poseFrame++;
+        posedCount = 0;
         posedOn.Clear();
-        figureMotion.Clear();
-        figureRoots.Clear();
         shadows.Clear();
         var animators = registry.Animators;
         for (int i = 0; i < animators.Count; i++)
@@ -31,14 +34,16 @@ public sealed unsafe partial class WorldRenderer
             var a = animators[i];
             if (!a.IsAlive || !a.GameObject.ActiveInHierarchy) continue;
             var pose = FigurePose.Of(a, time);
-            poses[a] = pose;
-            posedOn.TryAdd(a.GameObject, a);
             var root = a.Transform.LocalToWorld;
             Matrix4x4.Invert(root, out var inv);
-            figureMotion[a] = inv * pose.Body * root;
-            if (a.Style != "Building")
+            var figure = NextPosed();
+            figure.Animator = a;
+            figure.Pose = pose;
+            figure.Motion = inv * pose.Body * root;
+            figure.IsFigure = a.Style != "Building";
+            posedOn.TryAdd(a.GameObject, figure);
+            if (figure.IsFigure)
             {
-                figureRoots.Add(a);
                 // One shadow per figure, shrinking a little while it is in the air.
                 var at = Vector3.Transform(Vector3.Zero, pose.Body * root);
                 var s = a.Transform.LossyScale;
@@ -46,6 +51,38 @@ public sealed unsafe partial class WorldRenderer
                 float r = 0.55f * MathF.Max(s.X, s.Z) * (1f - MathF.Min(lift, 1f) * 0.3f);
                 AddShadow(new Vector2(at.X, at.Z), new Vector2(r, r), Vector2.UnitX, 0.5f * (1f - MathF.Min(lift / 3f, 0.8f)));
             }
+        }
+        foreach (var (holder, figure) in posedOn) MarkParts(holder.Transform, figure, arm: null);
+    }
+
+    private PosedFigure NextPosed()
+    {
+        if (posedCount == posed.Count) posed.Add(new PosedFigure());
+        return posed[posedCount++];
+    }
+
+    /// <summary>
+    /// Tells the shapes of a figure's hierarchy, from the top down, that they move with it this frame and with
+    /// which arm: the nearest object named for one, the shape's own included. The walk leaves out what is
+    /// switched off (none of it is drawn) and any figure inside with a motion of its own (its walk marks it).
+    /// Walking the few figures down spares every shape in the world a walk up its ancestors.
+    /// </summary>
+    private void MarkParts(Transform t, PosedFigure figure, Transform? arm)
+    {
+        var components = t.GameObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ShapeRenderer shape) continue;
+            var drawn = DrawnShape.Of(shape);
+            drawn.Figure = figure;
+            drawn.Arm = arm;
+            drawn.PosedFrame = poseFrame;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf || posedOn.ContainsKey(child.GameObject)) continue;
+            MarkParts(child, figure, FigurePose.IsArmName(child.Name) ? child : arm);
         }
     }
 
@@ -73,13 +110,14 @@ public sealed unsafe partial class WorldRenderer
             if (color.A <= 0.004f) continue;
             bool unlit = s.Unlit || material?.Kind == MaterialKind.Unlit;
             var scale = s.Transform.LossyScale;
-            var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, out bool onFigure);
+            var drawn = DrawnShape.Of(s);
+            var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * PosedWorld(s.Transform, drawn, out bool onFigure);
             // Off screen: neither drawn nor its shadow (which lies under it).
             if (!volume.MayShow(world)) continue;
             var mesh = MeshFor(s, scale, world, pixelsPerUnitAtOne);
             bool transparent = color.A < 0.99f;
             var buffer = transparent ? seeThrough : LiesFlat(s, scale) ? layers : opaque;
-            buffer.Place(s, mesh, world, Colors.ToRaylib(color), unlit);
+            buffer.Place(drawn, mesh, world, Colors.ToRaylib(color), unlit);
             if (!onFigure && s.CastShadow && !unlit && !transparent && s.Kind != ShapeKind.Plane)
                 ShadowOf(s, world, scale);
         }
@@ -126,30 +164,21 @@ public sealed unsafe partial class WorldRenderer
     }
 
     /// <summary>The object's world matrix with its figure's motion: the body's bob and the arm's swing about the shoulder.</summary>
-    private Matrix4x4 PosedWorld(Transform t, out bool onFigure)
+    private Matrix4x4 PosedWorld(Transform t, DrawnShape drawn, out bool onFigure)
     {
         var world = t.LocalToWorld;
         onFigure = false;
-        if (poses.Count == 0) return world;
-        Transform? arm = null;
-        for (var up = t; up != null; up = up.Parent)
+        if (drawn.PosedFrame != poseFrame) return world;
+        var figure = drawn.Figure!;
+        onFigure = figure.IsFigure;
+        if (drawn.Arm is { } arm)
         {
-            if (posedOn.TryGetValue(up.GameObject, out var animator))
-            {
-                var pose = poses[animator];
-                onFigure = animator.Style != "Building";
-                if (arm != null && arm != up)
-                {
-                    var armWorld = arm.LocalToWorld;
-                    Matrix4x4.Invert(armWorld, out var invArm);
-                    var swing = arm.LocalPosition.X < 0 ? pose.LeftArm : pose.RightArm;
-                    world = world * invArm * swing * armWorld;
-                }
-                return world * figureMotion[animator];
-            }
-            if (arm == null && FigurePose.IsArmName(up.Name)) arm = up;
+            var armWorld = arm.LocalToWorld;
+            Matrix4x4.Invert(armWorld, out var invArm);
+            var swing = arm.LocalPosition.X < 0 ? figure.Pose.LeftArm : figure.Pose.RightArm;
+            world = world * invArm * swing * armWorld;
         }
-        return world;
+        return world * figure.Motion;
     }
 
     /// <summary>A soft footprint under things that stand on the floor; big slabs and walls get none.</summary>

@@ -21,8 +21,6 @@ public sealed unsafe partial class WorldRenderer : IDisposable
     private readonly ShapeShader shader = new();
     private readonly EffectTextures textures = new();
     private readonly ShadowShader shadowShader = new();
-    private readonly Dictionary<Animator, FigurePose> poses = new();
-    private readonly List<Animator> figureRoots = new();
     private Matrix4x4 view, projection;
     private Vector3 eye, camRight, camUp, camForward;
     private float screenHeight = 1280, fieldOfView = 40;

@@ -11,8 +11,21 @@ public abstract class Component
 {
     private bool enabled = true;
 
-    public GameObject GameObject { get; internal set; } = null!;
-    public Transform Transform => GameObject.Transform;
+    private GameObject gameObject = null!;
+    private Transform transform = null!;
+
+    public GameObject GameObject
+    {
+        get => gameObject;
+        internal set
+        {
+            gameObject = value;
+            transform = value.Transform;
+        }
+    }
+
+    /// <summary>Its object's transform, kept at hand: drawing asks it of hundreds of components a frame, and one hop less is one memory fetch less.</summary>
+    public Transform Transform => transform;
     public World World => GameObject.World ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not in a world yet");
     public string Name => GameObject.Name;
     public bool IsAlive => GameObject != null && GameObject.IsAlive && !Removed;

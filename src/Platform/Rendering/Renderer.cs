@@ -37,8 +37,16 @@ public abstract class Renderer : Component, IListSlot
         }
     }
 
-    /// <summary>Whether the backend should draw it now.</summary>
-    public bool IsVisible => IsAlive && IsActiveAndEnabled;
+    /// <summary>
+    /// Whether the backend should draw it now: it is switched on in a live world. The lifecycle switches a
+    /// renderer off whenever it, its object or an ancestor is switched off or destroyed, and on again only when
+    /// all of them are on, so this is known without a walk up the hierarchy, which every renderer would need
+    /// every frame.
+    /// </summary>
+    public bool IsVisible => lifeEnabled;
+
+    /// <summary>What the drawing backend keeps of this renderer from one frame to the next; the game never reads it.</summary>
+    internal object? BackendState { get; set; }
 
     protected internal override void OnEnable() => Register(World.Render());
     protected internal override void OnDisable() => Unregister(World.Render());

@@ -72,6 +72,38 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void A_renderer_is_visible_only_while_it_its_object_and_every_ancestor_are_on_and_alive()
+    {
+        var host = new HeadlessHost();
+        var shop = host.World.CreateObject("shop");
+        var storeroom = host.World.CreateObject("storeroom");
+        var crate = host.World.CreateObject("crate", host.World.CreateObject("shelf", shop.Transform).Transform);
+        var shape = crate.AddComponent<ShapeRenderer>();
+        Assert.True(shape.IsVisible);
+
+        shop.SetActive(false);
+        Assert.False(shape.IsVisible);
+        crate.SetActive(false);
+        shop.SetActive(true);
+        Assert.False(shape.IsVisible);
+        crate.SetActive(true);
+        Assert.True(shape.IsVisible);
+
+        storeroom.SetActive(false);
+        crate.Transform.SetParent(storeroom.Transform);
+        Assert.False(shape.IsVisible);
+        crate.Transform.SetParent(shop.Transform);
+        shape.Enabled = false;
+        Assert.False(shape.IsVisible);
+        shape.Enabled = true;
+        Assert.True(shape.IsVisible);
+
+        host.World.Destroy(shop);
+        host.Step();
+        Assert.False(shape.IsVisible);
+    }
+
+    [Fact]
     public void A_burst_lives_its_lifetime_without_touching_the_game_random_sequence()
     {
         float GameDraw(bool withEffect)

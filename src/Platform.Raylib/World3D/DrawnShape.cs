@@ -1,0 +1,41 @@
+namespace SnackStack.Platform.Raylib;
+
+/// <summary>
+/// What the world's renderer keeps of one shape from frame to frame. It hangs on the shape itself
+/// (<see cref="Renderer.BackendState"/>), so that a frame finds it without a lookup for each of some
+/// hundreds of shapes: the shape's slot in the shape buffers, and the figure it moves with this frame.
+/// </summary>
+internal sealed class DrawnShape
+{
+    /// <summary>The shape's place in the buffer that drew it last; none before its first frame or once given back.</summary>
+    public ShapeBuffer.Slot? Slot;
+
+    /// <summary>The figure (or building) whose motion the shape takes, while <see cref="PosedFrame"/> is the frame being drawn.</summary>
+    public PosedFigure? Figure;
+
+    /// <summary>The arm the shape swings with: itself or its nearest ancestor below the figure named for one; none off the arms.</summary>
+    public Transform? Arm;
+
+    public int PosedFrame;
+
+    public static DrawnShape Of(ShapeRenderer shape)
+    {
+        if (shape.BackendState is DrawnShape drawn) return drawn;
+        drawn = new DrawnShape();
+        shape.BackendState = drawn;
+        return drawn;
+    }
+}
+
+/// <summary>An animated figure or building of the frame being drawn: its pose, and the motion its parts take.</summary>
+internal sealed class PosedFigure
+{
+    public Animator Animator = null!;
+    public FigurePose Pose;
+
+    /// <summary>Takes a part's world placement to its posed one: into the figure's own space, through the body's motion, and back.</summary>
+    public System.Numerics.Matrix4x4 Motion;
+
+    /// <summary>A figure rather than a building: its parts cast no shadows of their own, the figure casts one.</summary>
+    public bool IsFigure;
+}
