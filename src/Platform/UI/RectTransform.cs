@@ -17,6 +17,18 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// The object's box, found by a plain type test: the interface asks it of many objects every frame, and the
+    /// generic <see cref="GameObject.GetComponent{T}"/> pays a slower shared-code type test on every component.
+    /// </summary>
+    internal static RectTransform? Of(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform rt) return rt;
+        return null;
+    }
+
     /// <summary>Both anchors at once, for a box pinned to one point of its parent.</summary>
     public Vector2 Anchor
     {
@@ -41,7 +53,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = GetComponent<Canvas>();
+            var canvas = Canvas.Of(GameObject);
             if (canvas != null && canvas.IsRootCanvas) return canvas.CanvasRect;
             return PlaceIn(ParentRect());
         }
@@ -66,7 +78,7 @@ public sealed class RectTransform : Component
         Canvas? found = null;
         for (var t = from; t != null; t = t.Parent)
         {
-            var c = t.GameObject.GetComponent<Canvas>();
+            var c = Canvas.Of(t.GameObject);
             if (c != null) found = c;
         }
         return found;
@@ -93,7 +105,7 @@ public sealed class RectTransform : Component
         for (var t = from; t != null; t = t.Parent)
         {
             // A nested canvas that sorts itself still pops with its own scale (a popup's open animation).
-            if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas && !c.OverrideSorting) break;
+            if (Canvas.Of(t.GameObject) is { } c && c.IsRootCanvas && !c.OverrideSorting) break;
             s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
         }
         return s;
@@ -138,9 +150,9 @@ public sealed class RectTransform : Component
         var parent = Transform.Parent;
         if (parent != null)
         {
-            var prt = parent.GameObject.GetComponent<RectTransform>();
+            var prt = Of(parent.GameObject);
             if (prt != null) return prt.CanvasRect;
-            var pc = parent.GameObject.GetComponent<Canvas>();
+            var pc = Canvas.Of(parent.GameObject);
             if (pc != null) return pc.CanvasRect;
         }
         return OutsideAnyCanvas(GameObject.World);
