@@ -10,7 +10,7 @@ namespace SnackStack.Platform.Raylib;
 /// The interface's drawing of one frame, gathered and then handed to GL grouped by texture (see
 /// <see cref="TextureGroups"/>): the interface alternates between panels, pictures and the font atlases.
 /// </summary>
-public sealed class UiDrawQueue
+public sealed class UiDrawQueue : IDisposable
 {
     private enum Kind { Picture, Rounded, Plain, Radial, Text }
 
@@ -21,8 +21,7 @@ public sealed class UiDrawQueue
         public Texture2D Texture;
         public Rectangle Source, Dest;
         public RColor Tint;
-        public float Roundness;
-        public int Segments;
+        public float Radius;
         // The radial wedge's fill, origin and direction; a text's font, position and size.
         public float Fill;
         public int Origin;
@@ -35,12 +34,14 @@ public sealed class UiDrawQueue
 
     private readonly List<Draw> draws = new(256);
     private readonly TextureGroups groups = new();
+    private readonly PanelShapes panels = new();
 
     public void Picture(Texture2D texture, Rectangle source, Rectangle dest, RColor tint) =>
         Add(new Draw { Kind = Kind.Picture, Texture = texture, Source = source, Dest = dest, Tint = tint, Bounds = Of(dest) });
 
-    public void Rounded(Rectangle dest, float roundness, int segments, RColor tint) =>
-        Add(new Draw { Kind = Kind.Rounded, Dest = dest, Roundness = roundness, Segments = segments, Tint = tint, Bounds = Of(dest) });
+    /// <summary>A panel with its corners rounded by <paramref name="radius"/> pixels.</summary>
+    public void Rounded(Rectangle dest, float radius, RColor tint) =>
+        Add(new Draw { Kind = Kind.Rounded, Dest = dest, Radius = radius, Tint = tint, Bounds = Of(dest) });
 
     public void Plain(Rectangle dest, RColor tint) =>
         Add(new Draw { Kind = Kind.Plain, Dest = dest, Tint = tint, Bounds = Of(dest) });
@@ -73,11 +74,11 @@ public sealed class UiDrawQueue
         groups.Add(key, new Vector4(b.X, b.Y, b.X + b.Width, b.Y + b.Height));
     }
 
-    private static uint TextureOf(in Draw d) => d.Kind switch
+    private uint TextureOf(in Draw d) => d.Kind switch
     {
         Kind.Picture or Kind.Text => d.Texture.Id,
         Kind.Radial => d.Texture.Id != 0 ? d.Texture.Id : Rlgl.GetTextureIdDefault(),
-        _ => GetShapesTexture().Id,
+        _ => panels.Texture.Id,
     };
 
     /// <summary>The gathered draws, numbered in the order they came, in the order they will be handed over.</summary>
@@ -91,7 +92,7 @@ public sealed class UiDrawQueue
         draws.Clear();
     }
 
-    private static void Execute(in Draw d)
+    private void Execute(in Draw d)
     {
         switch (d.Kind)
         {
@@ -99,10 +100,10 @@ public sealed class UiDrawQueue
                 DrawTexturePro(d.Texture, d.Source, d.Dest, Vector2.Zero, 0, d.Tint);
                 break;
             case Kind.Rounded:
-                DrawRectangleRounded(d.Dest, d.Roundness, d.Segments, d.Tint);
+                panels.Rounded(d.Dest, d.Radius, d.Tint);
                 break;
             case Kind.Plain:
-                DrawRectangleRec(d.Dest, d.Tint);
+                panels.Plain(d.Dest, d.Tint);
                 break;
             case Kind.Radial:
                 UiRenderer.DrawRadial(d.Texture.Id != 0 ? d.Texture : null, new Rect(d.Dest.X, d.Dest.Y, d.Dest.Width, d.Dest.Height),
@@ -117,4 +118,6 @@ public sealed class UiDrawQueue
                 break;
         }
     }
+
+    public void Dispose() => panels.Dispose();
 }

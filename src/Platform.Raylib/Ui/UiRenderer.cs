@@ -195,9 +195,7 @@ public sealed partial class UiRenderer : IDisposable
         }
         else if (image.CornerRadius > 0)
         {
-            float radius = MathF.Min(image.CornerRadius * pixelScale, MathF.Min(rect.Width, rect.Height) * 0.5f);
-            float roundness = radius * 2f / MathF.Min(rect.Width, rect.Height);
-            queue.Rounded(dest, roundness, Math.Clamp((int)(radius / 3f), 4, 16), tint);
+            queue.Rounded(dest, image.CornerRadius * pixelScale, tint);
         }
         else queue.Plain(dest, tint);
     }
@@ -274,5 +272,5 @@ public sealed partial class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() { }
+    public void Dispose() => queue.Dispose();
 }

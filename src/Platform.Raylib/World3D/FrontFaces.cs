@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace SnackStack.Platform.Raylib;
 
@@ -18,12 +17,10 @@ public static class FrontFaces
     /// <summary>
     /// Copies those of <paramref name="triangles"/> that may face <paramref name="eye"/> into
     /// <paramref name="into"/>, and answers how many indices it copied. The corners are read from
-    /// <paramref name="positions"/> (x, y, z a vertex, in the world); a triangle winds counter-clockwise
-    /// round its outward side.
+    /// <paramref name="corners"/>, in the world; a triangle winds counter-clockwise round its outward side.
     /// </summary>
-    public static int Copy(ReadOnlySpan<ushort> triangles, float[] positions, Vector3 eye, Span<ushort> into)
+    public static int Copy(ReadOnlySpan<ushort> triangles, ReadOnlySpan<Vector3> corners, Vector3 eye, Span<ushort> into)
     {
-        var corners = MemoryMarshal.Cast<float, Vector3>(positions.AsSpan());
         int count = 0;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {

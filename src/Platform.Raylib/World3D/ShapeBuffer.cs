@@ -54,15 +54,20 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public bool KeepsAllFaces;
         /// <summary>The height of the slot's highest vertex.</summary>
         public float Top;
+        /// <summary>
+        /// The plane of each of the mesh's parts that is flat (pointing out of its front; zero for the round ones):
+        /// the frame's test of which faces turn to the eye reads these few instead of the placed vertices.
+        /// </summary>
+        public Vector4[] FacePlanes = Array.Empty<Vector4>();
         public int SeenFrame;
     }
 
     internal sealed class Chunk
     {
         public Mesh Mesh;
-        public float[] Positions = Array.Empty<float>();
-        public float[] Normals = Array.Empty<float>();
-        public byte[] Colors = Array.Empty<byte>();
+        public Vector3[] Positions = Array.Empty<Vector3>();
+        public Vector3[] Normals = Array.Empty<Vector3>();
+        public Raylib_cs.Color[] Colors = Array.Empty<Raylib_cs.Color>();
         public ushort[] Indices = Array.Empty<ushort>();
         /// <summary>The slots laid out in the chunk, in the order they are drawn: that of their places, or highest first.</summary>
         public readonly List<Slot> Slots = new();
@@ -74,7 +79,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
         public int VertexCount, IndexCount;
         /// <summary>Vertex ranges written since the last upload, as (first, count).</summary>
         public readonly List<(int First, int Count)> Dirty = new();
-        public int VertexCapacity => Colors.Length / 4;
+        public int VertexCapacity => Colors.Length;
         public int IndexCapacity => Indices.Length;
     }
 
@@ -205,23 +210,22 @@ public sealed unsafe class ShapeBuffer : IDisposable
         slot.KeepsAllFaces = unlit || !inverted;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
-        var outP = chunk.Positions;
-        var outN = chunk.Normals;
-        var outC = chunk.Colors;
         int baseVertex = slot.FirstVertex;
+        var outP = chunk.Positions.AsSpan(baseVertex, positions.Length);
+        var outN = chunk.Normals.AsSpan(baseVertex, positions.Length);
         float top = float.MinValue;
-        for (int i = 0; i < positions.Length; i++)
+        for (int i = 0; i < outP.Length; i++)
         {
             var p = Vector3.Transform(positions[i], world);
             top = MathF.Max(top, p.Y);
-            // An unlit shape carries no normal: the shader shows its colour as it is.
-            var n = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-            int v = (baseVertex + i) * 3;
-            outP[v] = p.X; outP[v + 1] = p.Y; outP[v + 2] = p.Z;
-            outN[v] = n.X; outN[v + 1] = n.Y; outN[v + 2] = n.Z;
-            int c = (baseVertex + i) * 4;
-            outC[c] = color.R; outC[c + 1] = color.G; outC[c + 2] = color.B; outC[c + 3] = color.A;
+            outP[i] = p;
         }
+        // An unlit shape carries no normal: the shader shows its colour as it is.
+        if (unlit) outN.Clear();
+        else
+            for (int i = 0; i < outN.Length; i++) outN[i] = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+        chunk.Colors.AsSpan(baseVertex, positions.Length).Fill(color);
+        WriteFacePlanes(slot, outP, outN);
         bool mirrored = world.GetDeterminant() < 0;
         if (slot.IndicesStale || mirrored != slot.Mirrored) WriteIndices(slot, mirrored);
         slot.World = world;
@@ -233,6 +237,17 @@ public sealed unsafe class ShapeBuffer : IDisposable
         slot.Top = top;
         chunk.Dirty.Add((baseVertex, positions.Length));
         VerticesWritten += positions.Length;
+    }
+
+    private static void WriteFacePlanes(Slot slot, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        var parts = slot.Mesh.Parts;
+        if (slot.FacePlanes.Length != parts.Length) slot.FacePlanes = new Vector4[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int v = parts[i].FlatVertex;
+            slot.FacePlanes[i] = v < 0 ? Vector4.Zero : new Vector4(normals[v], -Vector3.Dot(normals[v], positions[v]));
+        }
     }
 
     private static void WriteIndices(Slot slot, bool mirrored)
@@ -282,9 +297,9 @@ public sealed unsafe class ShapeBuffer : IDisposable
     private static void Allocate(Chunk chunk, int vertexCapacity)
     {
         int indexCapacity = vertexCapacity * 3;
-        Array.Resize(ref chunk.Positions, vertexCapacity * 3);
-        Array.Resize(ref chunk.Normals, vertexCapacity * 3);
-        Array.Resize(ref chunk.Colors, vertexCapacity * 4);
+        Array.Resize(ref chunk.Positions, vertexCapacity);
+        Array.Resize(ref chunk.Normals, vertexCapacity);
+        Array.Resize(ref chunk.Colors, vertexCapacity);
         Array.Resize(ref chunk.Indices, indexCapacity);
         Array.Resize(ref chunk.Drawn, indexCapacity);
         Array.Resize(ref chunk.Uploaded, indexCapacity);
@@ -338,30 +353,40 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         var drawn = c.Drawn.AsSpan();
         var indices = c.Indices.AsSpan();
-        var positions = c.Positions;
-        var normals = c.Normals;
+        var eyePoint = new Vector4(eye, 1f);
         int count = 0;
+        // The triangles kept side by side (a slot's parts, the next slot's) go over in one copy.
+        int runStart = 0, runLength = 0;
         foreach (var slot in c.Slots)
         {
             if (!slot.Held) continue;
-            foreach (var part in slot.Mesh.Parts)
+            var parts = slot.Mesh.Parts;
+            var planes = slot.FacePlanes;
+            for (int i = 0; i < parts.Length; i++)
             {
-                if (part.IsFlat && !slot.KeepsAllFaces)
+                var part = parts[i];
+                if (part.IsFlat && !slot.KeepsAllFaces && Vector4.Dot(planes[i], eyePoint) < 0) continue;
+                int first = slot.FirstIndex + part.FirstIndex;
+                if (!part.IsFlat)
                 {
-                    int v = (slot.FirstVertex + part.FlatVertex) * 3;
-                    float facing = normals[v] * (eye.X - positions[v]) + normals[v + 1] * (eye.Y - positions[v + 1]) + normals[v + 2] * (eye.Z - positions[v + 2]);
-                    if (facing < 0) continue;
+                    // A round side keeps only its triangles that face the eye: the run so far goes over first.
+                    indices.Slice(runStart, runLength).CopyTo(drawn[count..]);
+                    count += runLength;
+                    runLength = 0;
+                    count += FrontFaces.Copy(indices.Slice(first, part.IndexCount), c.Positions, eye, drawn[count..]);
                 }
-                var run = indices.Slice(slot.FirstIndex + part.FirstIndex, part.IndexCount);
-                if (part.IsFlat)
+                else if (runLength > 0 && runStart + runLength == first) runLength += part.IndexCount;
+                else
                 {
-                    run.CopyTo(drawn[count..]);
-                    count += part.IndexCount;
+                    indices.Slice(runStart, runLength).CopyTo(drawn[count..]);
+                    count += runLength;
+                    runStart = first;
+                    runLength = part.IndexCount;
                 }
-                else count += FrontFaces.Copy(run, positions, eye, drawn[count..]);
             }
         }
-        c.DrawnCount = count;
+        indices.Slice(runStart, runLength).CopyTo(drawn[count..]);
+        c.DrawnCount = count + runLength;
     }
 
     private static void Upload(Chunk c)
@@ -406,9 +431,9 @@ public sealed unsafe class ShapeBuffer : IDisposable
 
     private static void UploadVertices(Chunk c, int first, int count)
     {
-        fixed (float* p = c.Positions) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexVertices, p + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
-        fixed (float* n = c.Normals) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexNormals, n + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
-        fixed (byte* col = c.Colors) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexColors, col + first * 4, count * 4, first * 4);
+        fixed (Vector3* p = c.Positions) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexVertices, p + first, count * sizeof(Vector3), first * sizeof(Vector3));
+        fixed (Vector3* n = c.Normals) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexNormals, n + first, count * sizeof(Vector3), first * sizeof(Vector3));
+        fixed (Raylib_cs.Color* col = c.Colors) UpdateMeshBuffer(c.Mesh, Mesh.VboIdIndexColors, col + first, count * 4, first * 4);
     }
 
     public void Dispose()

@@ -38,7 +38,7 @@ public class FrontFacesTests
     {
         var mesh = Round(kind);
         var world = Matrix4x4.CreateScale(1.3f, 0.7f, 0.9f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1, 0.5f, 2);
-        var positions = mesh.Positions.SelectMany(p => { var w = Vector3.Transform(p, world); return new[] { w.X, w.Y, w.Z }; }).ToArray();
+        var positions = mesh.Positions.Select(p => Vector3.Transform(p, world)).ToArray();
         var eye = new Vector3(x, y, z);
         var viewProjection = Matrix4x4.CreateLookAt(eye, new Vector3(1, 0.5f, 2), Vector3.UnitY)
             * Matrix4x4.CreatePerspectiveFieldOfView(0.7f, 1f, 0.1f, 100f);
@@ -47,12 +47,11 @@ public class FrontFacesTests
         int count = FrontFaces.Copy(mesh.Indices, positions, eye, kept);
         var keptTriangles = Enumerable.Range(0, count / 3).Select(t => (kept[3 * t], kept[3 * t + 1], kept[3 * t + 2])).ToHashSet();
 
-        Vector3 At(int i) => new(positions[3 * i], positions[3 * i + 1], positions[3 * i + 2]);
         int leftOut = 0;
         for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
             var (a, b, c) = (mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
-            float area = ScreenArea(viewProjection, At(a), At(b), At(c));
+            float area = ScreenArea(viewProjection, positions[a], positions[b], positions[c]);
             if (keptTriangles.Contains((a, b, c))) continue;
             leftOut++;
             Assert.True(area < 0, $"triangle {t / 3} of the {kind} faces the eye ({area} on screen) but was left out");
@@ -63,7 +62,7 @@ public class FrontFacesTests
     [Fact]
     public void A_triangle_seen_edge_on_is_kept_for_GL_to_decide()
     {
-        float[] positions = [0, 0, 0, 1, 0, 0, 0, 1, 0];
+        Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
         ushort[] triangle = [0, 1, 2];
         var kept = new ushort[3];
 
