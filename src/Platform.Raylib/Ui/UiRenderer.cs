@@ -36,24 +36,24 @@ public sealed partial class UiRenderer : IDisposable
             if (i < coverAt && !PrepareUnderCoverNow) continue;
             var item = items[i];
             var graphic = item.Graphic;
-            if (!graphic.IsAlive || !graphic.GameObject.ActiveInHierarchy) continue;
+            // The list holds only what is active: it was made just now.
+            if (!graphic.IsAlive) continue;
             float alpha = item.GroupAlpha;
             if (alpha <= 0.004f) continue;
-            var rt = graphic.RectTransform;
             Rect rect;
             float pixelScale;
             if (item.Canvas.IsWorldSpace)
             {
                 camera ??= Camera.Main(world);
-                if (camera == null || !Project(camera, item.Canvas, rt.DrawRect, out rect)) continue;
-                pixelScale = rect.Height / MathF.Max(1e-3f, rt.DrawRect.Height);
+                if (camera == null || !Project(camera, item.Canvas, item.DrawRect, out rect)) continue;
+                pixelScale = rect.Height / MathF.Max(1e-3f, item.DrawRect.Height);
             }
             else
             {
-                rect = rt.DrawRect;
-                pixelScale = item.Canvas.ScaleFactor * rt.Scale.Y;
+                rect = item.DrawRect;
+                pixelScale = item.Canvas.ScaleFactor * item.Scale.Y;
             }
-            var button = PressedButtonOver(graphic, out bool greyedByButton);
+            var button = PressedButtonOver(graphic, item.Button, out bool greyedByButton);
             if (button != null) rect = Shrink(rect, PressedScale);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
             if (i < coverAt)
@@ -120,17 +120,12 @@ public sealed partial class UiRenderer : IDisposable
     /// The button a graphic belongs to when it is held down (so the graphic is drawn pressed in), and whether a
     /// button that cannot be used greys this graphic.
     /// </summary>
-    private static Button? PressedButtonOver(Graphic graphic, out bool greyed)
+    private static Button? PressedButtonOver(Graphic graphic, Button? b, out bool greyed)
     {
         greyed = false;
-        for (var t = graphic.Transform; t != null; t = t.Parent)
-        {
-            var b = t.GameObject.GetComponent<Button>();
-            if (b == null) { if (t.GameObject.GetComponent<Canvas>() != null) break; continue; }
-            greyed = graphic is Image img && b.TargetGraphic == img && !b.IsInteractable;
-            return b.IsPressed && b.IsInteractable ? b : null;
-        }
-        return null;
+        if (b == null) return null;
+        greyed = graphic is Image img && b.TargetGraphic == img && !b.IsInteractable;
+        return b.IsPressed && b.IsInteractable ? b : null;
     }
 
     private static Rect Shrink(Rect r, float s)

@@ -13,8 +13,9 @@ namespace SnackStack.Platform.Raylib;
 /// 16-bit, so the shapes spill into further chunks past 65535 vertices; when too much of a chunk lies
 /// unused, everything is laid out afresh.
 /// Each frame the triangles drawn are picked afresh from the slots held: a flat face turned away from the
-/// eye (a box's far sides and bottom, a cylinder's underside) is left out before GL sees it. GL would cull
-/// it anyway, but software GL would first shade its corners and set up its triangles.
+/// eye (a box's far sides and bottom, a cylinder's underside), and so is the far half of a round side
+/// (<see cref="FrontFaces"/>), before GL sees them. GL would cull them anyway, but software GL would first
+/// shade their corners and set up their triangles.
 /// A buffer made <c>highestFirst</c> hands its shapes to GL from the highest to the lowest, so that where
 /// flat layers lie on each other the depth test turns away the lower one's hidden pixels before they are
 /// coloured in, instead of the upper one painting over them.
@@ -345,7 +346,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
 
     /// <summary>
     /// The triangles of the held slots, in the order of the chunk's slots, leaving out the flat faces whose front
-    /// is turned away from the eye. A face exactly edge-on stays: it covers nothing either way.
+    /// is turned away from the eye and the triangles of round sides turned away from it. A face exactly edge-on
+    /// stays: it covers nothing either way.
     /// </summary>
     private static void PickTriangles(Chunk c, Vector3 eye)
     {
@@ -365,7 +367,15 @@ public sealed unsafe class ShapeBuffer : IDisposable
                 var part = parts[i];
                 if (part.IsFlat && !slot.KeepsAllFaces && Vector4.Dot(planes[i], eyePoint) < 0) continue;
                 int first = slot.FirstIndex + part.FirstIndex;
-                if (runLength > 0 && runStart + runLength == first) runLength += part.IndexCount;
+                if (!part.IsFlat)
+                {
+                    // A round side keeps only its triangles that face the eye: the run so far goes over first.
+                    indices.Slice(runStart, runLength).CopyTo(drawn[count..]);
+                    count += runLength;
+                    runLength = 0;
+                    count += FrontFaces.Copy(indices.Slice(first, part.IndexCount), c.Positions, eye, drawn[count..]);
+                }
+                else if (runLength > 0 && runStart + runLength == first) runLength += part.IndexCount;
                 else
                 {
                     indices.Slice(runStart, runLength).CopyTo(drawn[count..]);

@@ -27,6 +27,15 @@ public sealed class Canvas : Component
 
     public bool IsWorldSpace => RenderMode == CanvasRenderMode.WorldSpace;
 
+    /// <summary>The object's canvas, found by a plain type test (see <see cref="RectTransform.Of"/>).</summary>
+    internal static Canvas? Of(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas c) return c;
+        return null;
+    }
+
     /// <summary>Screen pixels per reference pixel.</summary>
     public float ScaleFactor
     {
@@ -51,7 +60,7 @@ public sealed class Canvas : Component
         {
             if (IsWorldSpace)
             {
-                var rt = GetComponent<RectTransform>();
+                var rt = RectTransform.Of(GameObject);
                 var size = rt?.SizeDelta ?? new Vector2(100, 100);
                 var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
                 return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
@@ -88,7 +97,16 @@ public sealed class Canvas : Component
     public bool OverrideSorting { get; set; }
 
     /// <summary>Whether this canvas draws on its own: the root of its interface, or a nested one sorting itself.</summary>
-    public bool IsRootCanvas => OverrideSorting || Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+    public bool IsRootCanvas
+    {
+        get
+        {
+            if (OverrideSorting) return true;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (Of(t.GameObject) != null) return false;
+            return true;
+        }
+    }
 
     protected internal override void OnEnable() => World.Ui().AddCanvas(this);
     protected internal override void OnDisable() => World.Ui().RemoveCanvas(this);

@@ -20,13 +20,22 @@ public sealed class CanvasGroup : Component
     /// <summary>Stop at this group: the groups above do not fade or lock it.</summary>
     public bool IgnoreParentGroups { get; set; }
 
+    /// <summary>The object's group, found by a plain type test (see <see cref="RectTransform.Of"/>).</summary>
+    private static CanvasGroup? Of(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g) return g;
+        return null;
+    }
+
     /// <summary>The opacity an object is drawn with: the product of the enabled groups on it and above it.</summary>
     public static float AlphaOf(GameObject go)
     {
         float a = 1f;
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = Of(t.GameObject);
             if (g == null || !g.Enabled) continue;
             a *= g.alpha;
             if (g.IgnoreParentGroups) break;
@@ -39,7 +48,7 @@ public sealed class CanvasGroup : Component
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = Of(t.GameObject);
             if (g == null || !g.Enabled) continue;
             if (!g.Interactable) return false;
             if (g.IgnoreParentGroups) break;

@@ -32,13 +32,13 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children now.</summary>
     public void Rebuild()
     {
-        var own = GetComponent<RectTransform>();
+        var own = RectTransform.Of(GameObject);
         if (own == null) return;
         children.Clear();
         foreach (var t in Transform.Children)
         {
             if (!t.GameObject.ActiveSelf) continue;
-            var rt = t.GameObject.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(t.GameObject);
             if (rt != null) children.Add(rt);
         }
         if (children.Count == 0) return;

@@ -17,6 +17,18 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// The object's box, found by a plain type test: the interface asks it of many objects every frame, and the
+    /// generic <see cref="GameObject.GetComponent{T}"/> pays a slower shared-code type test on every component.
+    /// </summary>
+    internal static RectTransform? Of(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform rt) return rt;
+        return null;
+    }
+
     /// <summary>Both anchors at once, for a box pinned to one point of its parent.</summary>
     public Vector2 Anchor
     {
@@ -41,9 +53,9 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = GetComponent<Canvas>();
+            var canvas = Canvas.Of(GameObject);
             if (canvas != null && canvas.IsRootCanvas) return canvas.CanvasRect;
-            return Place(ParentRect());
+            return PlaceIn(ParentRect());
         }
     }
 
@@ -58,18 +70,18 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The root canvas this box belongs to; none outside any canvas.</summary>
-    public Canvas? Canvas
+    public Canvas? Canvas => OutermostCanvas(Transform);
+
+    /// <summary>The outermost canvas on or above a transform: the one its boxes are measured on the screen by.</summary>
+    internal static Canvas? OutermostCanvas(Transform from)
     {
-        get
+        Canvas? found = null;
+        for (var t = from; t != null; t = t.Parent)
         {
-            Canvas? found = null;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var c = t.GameObject.GetComponent<Canvas>();
-                if (c != null) found = c;
-            }
-            return found;
+            var c = Canvas.Of(t.GameObject);
+            if (c != null) found = c;
         }
+        return found;
     }
 
     /// <summary>The box in screen pixels from the window's top left, unscaled (screen canvases; a world canvas answers its canvas units).</summary>
@@ -84,35 +96,33 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The product of the local scales from this box up to its canvas (a button's pulse).</summary>
-    public Vector2 Scale
+    public Vector2 Scale => ScaleOf(Transform);
+
+    /// <summary>The product of the local scales from a transform up to its root canvas, that one's own left out.</summary>
+    internal static Vector2 ScaleOf(Transform from)
     {
-        get
+        var s = Vector2.One;
+        for (var t = from; t != null; t = t.Parent)
         {
-            var s = Vector2.One;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                // A nested canvas that sorts itself still pops with its own scale (a popup's open animation).
-                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas && !c.OverrideSorting) break;
-                s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
-            }
-            return s;
+            // A nested canvas that sorts itself still pops with its own scale (a popup's open animation).
+            if (Canvas.Of(t.GameObject) is { } c && c.IsRootCanvas && !c.OverrideSorting) break;
+            s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
         }
+        return s;
     }
 
     /// <summary>The box as drawn and tapped: <see cref="ScreenRect"/> scaled about its pivot by <see cref="Scale"/>.</summary>
-    public Rect DrawRect
+    public Rect DrawRect => Scaled(ScreenRect, Scale);
+
+    /// <summary>A box of this transform on the screen, scaled about its pivot.</summary>
+    internal Rect Scaled(Rect r, Vector2 s)
     {
-        get
-        {
-            var r = ScreenRect;
-            var s = Scale;
-            if (s == Vector2.One) return r;
-            // Screen y runs down, so the pivot's height is measured from the bottom edge.
-            float px = r.X + Pivot.X * r.Width;
-            float py = r.Y + (1 - Pivot.Y) * r.Height;
-            float w = r.Width * s.X, h = r.Height * s.Y;
-            return new Rect(px - Pivot.X * w, py - (1 - Pivot.Y) * h, w, h);
-        }
+        if (s == Vector2.One) return r;
+        // Screen y runs down, so the pivot's height is measured from the bottom edge.
+        float px = r.X + Pivot.X * r.Width;
+        float py = r.Y + (1 - Pivot.Y) * r.Height;
+        float w = r.Width * s.X, h = r.Height * s.Y;
+        return new Rect(px - Pivot.X * w, py - (1 - Pivot.Y) * h, w, h);
     }
 
     /// <summary>Pins this box to the parent's top left and places its top-left corner at (x, y) below and right of it.</summary>
@@ -124,7 +134,8 @@ public sealed class RectTransform : Component
         AnchoredPosition = new Vector2(x + Pivot.X * size.X, -(y + (1 - Pivot.Y) * size.Y));
     }
 
-    private Rect Place(Rect parent)
+    /// <summary>This box in its parent's box (both in canvas units).</summary>
+    internal Rect PlaceIn(Rect parent)
     {
         var aMin = parent.Min + parent.Size * AnchorMin;
         var aMax = parent.Min + parent.Size * AnchorMax;
@@ -139,13 +150,18 @@ public sealed class RectTransform : Component
         var parent = Transform.Parent;
         if (parent != null)
         {
-            var prt = parent.GameObject.GetComponent<RectTransform>();
+            var prt = Of(parent.GameObject);
             if (prt != null) return prt.CanvasRect;
-            var pc = parent.GameObject.GetComponent<Canvas>();
+            var pc = Canvas.Of(parent.GameObject);
             if (pc != null) return pc.CanvasRect;
         }
-        // Outside any canvas: lay out as if on a screen canvas of the usual reference height.
-        var screen = GameObject.World?.ScreenSize ?? new Vector2(720, 1280);
+        return OutsideAnyCanvas(GameObject.World);
+    }
+
+    /// <summary>The box a box outside any canvas is placed in: a screen canvas of the usual reference height.</summary>
+    internal static Rect OutsideAnyCanvas(World? world)
+    {
+        var screen = world?.ScreenSize ?? new Vector2(720, 1280);
         float s = screen.Y <= 0 ? 1 : screen.Y / 1280f;
         return new Rect(0, 0, screen.X / s, screen.Y / s);
     }

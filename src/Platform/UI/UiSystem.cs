@@ -2,8 +2,13 @@ using System.Numerics;
 
 namespace SnackStack.Platform;
 
-/// <summary>One graphic in draw order, with what the canvas groups above it make of it.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float GroupAlpha, bool BlocksRaycasts, bool Interactable)
+/// <summary>
+/// One graphic in draw order, with what the canvas groups above it make of it, its box as drawn and tapped
+/// (<see cref="RectTransform.DrawRect"/>), the scale of that box (<see cref="RectTransform.Scale"/>) and the
+/// button it belongs to: the nearest on or above it, short of a canvas.
+/// </summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float GroupAlpha, bool BlocksRaycasts, bool Interactable,
+    Rect DrawRect, Vector2 Scale, Button? Button)
 {
     /// <summary>The opacity to draw with: the graphic's colour alpha times its groups'.</summary>
     public float Alpha => GroupAlpha * Graphic.Color.A;
@@ -74,6 +79,8 @@ public sealed class UiSystem : WorldSystem
     /// <summary>
     /// Lays out and lists every visible graphic back to front: canvases in <see cref="Canvases"/> order,
     /// each depth first in child order. The list is reused; read it before the next call.
+    /// Boxes are measured on the way down, each from its parent's, so that a deep graphic does not walk up
+    /// its ancestors again for its box, its scale and its button (three walks a graphic, every frame).
     /// </summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
@@ -85,9 +92,31 @@ public sealed class UiSystem : WorldSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsRootCanvas && c.IsActiveAndEnabled) Collect(c.Transform, c, 1f, true, true);
+            if (!c.IsRootCanvas || !c.IsActiveAndEnabled) continue;
+            var root = new Branch
+            {
+                Canvas = c, Measure = RectTransform.OutermostCanvas(c.Transform) ?? c,
+                // A popup's own canvas still scales with what it is nested in.
+                Scale = c.OverrideSorting ? RectTransform.ScaleOf(c.Transform) : Vector2.One,
+                Alpha = 1f, Blocks = true, Interactable = true,
+            };
+            Collect(c.Transform, root, isRoot: true);
         }
         return drawList;
+    }
+
+    /// <summary>What a branch of a canvas hands down to each child as it is collected.</summary>
+    private struct Branch
+    {
+        public Canvas Canvas;
+        /// <summary>The outermost canvas: boxes go to the screen through it.</summary>
+        public Canvas Measure;
+        /// <summary>The parent's box in canvas units, which a child's anchors are fractions of.</summary>
+        public Rect Box;
+        public Vector2 Scale;
+        public float Alpha;
+        public bool Blocks, Interactable;
+        public Button? Button;
     }
 
     private void SortCanvases()
@@ -97,27 +126,55 @@ public sealed class UiSystem : WorldSystem
         canvases.AddRange(ordered);
     }
 
-    private void Collect(Transform t, Canvas canvas, float alpha, bool blocks, bool interactable)
+    /// <summary>Lists the graphics of one object and then of its children; <paramref name="b"/> is what its parent hands down.</summary>
+    private void Collect(Transform t, Branch b, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
         var comps = go.Components;
+        RectTransform? rt = null;
+        Canvas? canvas = null;
+        Button? button = null;
+        Graphic? firstGraphic = null;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not CanvasGroup g || !g.Enabled) continue;
-            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-            blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-            interactable = g.IgnoreParentGroups ? g.Interactable : interactable && g.Interactable;
+            switch (comps[i])
+            {
+                case CanvasGroup g when g.Enabled:
+                    b.Alpha = g.IgnoreParentGroups ? g.Alpha : b.Alpha * g.Alpha;
+                    b.Blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : b.Blocks && g.BlocksRaycasts;
+                    b.Interactable = g.IgnoreParentGroups ? g.Interactable : b.Interactable && g.Interactable;
+                    break;
+                case RectTransform r: rt ??= r; break;
+                case Canvas c: canvas ??= c; break;
+                case Button bt: button ??= bt; break;
+                case Graphic gr when gr.Enabled: firstGraphic ??= gr; break;
+            }
         }
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.Enabled) drawList.Add(new UiDrawItem(gr, canvas, alpha, blocks, interactable));
+        // A nested canvas that sorts itself is drawn in its own turn.
+        if (!isRoot && canvas is { OverrideSorting: true, Enabled: true }) return;
+        // A graphic always has a box: it makes one on an object that has none.
+        if (rt == null && firstGraphic != null) rt = firstGraphic.RectTransform;
+        // A graphic belongs to the nearest button on or above it; a canvas in between cuts it off.
+        b.Button = button ?? (canvas != null ? null : b.Button);
+        if (!isRoot) b.Scale *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        // The box the children are placed in: this one's, or (on an object without one) its canvas's.
+        var box = isRoot ? b.Canvas.CanvasRect
+            : canvas is { OverrideSorting: true } ? canvas.CanvasRect
+            : rt != null ? rt.PlaceIn(b.Box)
+            : canvas != null ? canvas.CanvasRect
+            : RectTransform.OutsideAnyCanvas(World);
+        if (firstGraphic != null)
+        {
+            var measure = b.Measure;
+            var drawRect = rt!.Scaled(measure.IsWorldSpace ? box : measure.CanvasToScreen(box), b.Scale);
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.Enabled)
+                    drawList.Add(new UiDrawItem(gr, b.Canvas, b.Alpha, b.Blocks, b.Interactable, drawRect, b.Scale, b.Button));
+        }
+        b.Box = box;
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            // A nested canvas that sorts itself is drawn in its own turn.
-            if (children[i].GameObject.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true }) continue;
-            Collect(children[i], canvas, alpha, blocks, interactable);
-        }
+        for (int i = 0; i < children.Count; i++) Collect(children[i], b, isRoot: false);
     }
 
     // ---- pointer ----
@@ -135,7 +192,7 @@ public sealed class UiSystem : WorldSystem
             // A fully faded group (a cover that has faded away) no longer eats taps.
             if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget || item.Canvas.IsWorldSpace) continue;
             if (item.GroupAlpha <= 0f) continue;
-            if (item.Graphic.RectTransform.DrawRect.Contains(screen)) return item.Graphic;
+            if (item.DrawRect.Contains(screen)) return item.Graphic;
         }
         return null;
     }
