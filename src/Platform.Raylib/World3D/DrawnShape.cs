@@ -3,20 +3,21 @@ namespace SnackStack.Platform.Raylib;
 /// <summary>
 /// What the world's renderer keeps of one shape from frame to frame. It hangs on the shape itself
 /// (<see cref="Renderer.BackendState"/>), so that a frame finds it without a lookup for each of some
-/// hundreds of shapes: the shape's slot in the shape buffers, and the figure it moves with this frame.
+/// hundreds of shapes: the shape's slot in the shape buffers, and the figure it moves with.
 /// </summary>
 internal sealed class DrawnShape
 {
     /// <summary>The shape's place in the buffer that drew it last; none before its first frame or once given back.</summary>
     public ShapeBuffer.Slot? Slot;
 
-    /// <summary>The figure (or building) whose motion the shape takes, while <see cref="PosedFrame"/> is the frame being drawn.</summary>
+    /// <summary>The figure (or building) whose motion the shape takes, while <see cref="Walk"/> is the renderer's latest walk of the figures.</summary>
     public PosedFigure? Figure;
 
     /// <summary>The arm the shape swings with: itself or its nearest ancestor below the figure named for one; none off the arms.</summary>
     public Transform? Arm;
 
-    public int PosedFrame;
+    /// <summary>The walk of the figures that found the shape on one; an older walk's word is no longer good.</summary>
+    public int Walk;
 
     public static DrawnShape Of(ShapeRenderer shape)
     {
@@ -27,10 +28,10 @@ internal sealed class DrawnShape
     }
 }
 
-/// <summary>An animated figure or building of the frame being drawn: its pose, and the motion its parts take.</summary>
+/// <summary>An animated figure or building: its pose in the frame being drawn, and the motion its parts take.</summary>
 internal sealed class PosedFigure
 {
-    public Animator Animator = null!;
+    public required Animator Animator;
     public FigurePose Pose;
 
     /// <summary>Takes a part's world placement to its posed one: into the figure's own space, through the body's motion, and back.</summary>
@@ -38,4 +39,6 @@ internal sealed class PosedFigure
 
     /// <summary>A figure rather than a building: its parts cast no shadows of their own, the figure casts one.</summary>
     public bool IsFigure;
+
+    public int PosedFrame;
 }

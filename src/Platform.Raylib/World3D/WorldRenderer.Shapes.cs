@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -14,19 +15,22 @@ public sealed unsafe partial class WorldRenderer
     }
 
     private readonly List<Shadow> shadows = new(256);
-    /// <summary>The figures and buildings of the frame, made once and reused, <see cref="posedCount"/> of them in use.</summary>
-    private readonly List<PosedFigure> posed = new();
-    private int posedCount;
-    /// <summary>The figure posed on each object that has one (its first animator's).</summary>
+    /// <summary>Each animator's figure, kept while it is posed frame after frame.</summary>
+    private readonly Dictionary<Animator, PosedFigure> figures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The figure posed on each object that has one (its first animator's), in the order of the frame.</summary>
     private readonly Dictionary<GameObject, PosedFigure> posedOn = new(ReferenceEqualityComparer.Instance);
-    /// <summary>Counts the frames posed, so a shape's <see cref="DrawnShape.PosedFrame"/> tells whether it moves with a figure in this one.</summary>
-    private int poseFrame;
+    private readonly List<PosedFigure> holders = new(), markedHolders = new(), unposed = new();
+    private int poseFrame, posedCount;
+    /// <summary>Counts the walks that told shapes their figures (<see cref="DrawnShape.Walk"/>), and what the last one walked.</summary>
+    private int walk, walkedAtChanges = -1;
 
     private void CollectPoses(RenderRegistry registry, float time)
     {
         poseFrame++;
         posedCount = 0;
+        int changes = HierarchyChanges.Count;
         posedOn.Clear();
+        holders.Clear();
         shadows.Clear();
         var animators = registry.Animators;
         for (int i = 0; i < animators.Count; i++)
@@ -36,12 +40,13 @@ public sealed unsafe partial class WorldRenderer
             var pose = FigurePose.Of(a, time);
             var root = a.Transform.LocalToWorld;
             Matrix4x4.Invert(root, out var inv);
-            var figure = NextPosed();
-            figure.Animator = a;
+            if (!figures.TryGetValue(a, out var figure)) figures[a] = figure = new PosedFigure { Animator = a };
             figure.Pose = pose;
             figure.Motion = inv * pose.Body * root;
             figure.IsFigure = a.Style != "Building";
-            posedOn.TryAdd(a.GameObject, figure);
+            figure.PosedFrame = poseFrame;
+            posedCount++;
+            if (posedOn.TryAdd(a.GameObject, figure)) holders.Add(figure);
             if (figure.IsFigure)
             {
                 // One shadow per figure, shrinking a little while it is in the air.
@@ -52,20 +57,32 @@ public sealed unsafe partial class WorldRenderer
                 AddShadow(new Vector2(at.X, at.Z), new Vector2(r, r), Vector2.UnitX, 0.5f * (1f - MathF.Min(lift / 3f, 0.8f)));
             }
         }
-        foreach (var (holder, figure) in posedOn) MarkParts(holder.Transform, figure, arm: null);
+        ForgetUnposed();
+        // Which shapes move with which figure changes only with the hierarchy or with the figures posed.
+        if (changes == walkedAtChanges && CollectionsMarshal.AsSpan(holders).SequenceEqual(CollectionsMarshal.AsSpan(markedHolders))) return;
+        walk++;
+        walkedAtChanges = changes;
+        markedHolders.Clear();
+        markedHolders.AddRange(holders);
+        foreach (var figure in holders) MarkParts(figure.Animator.Transform, figure, arm: null);
     }
 
-    private PosedFigure NextPosed()
+    /// <summary>Lets go of the figures of animators not posed this frame (switched off, or gone with their object).</summary>
+    private void ForgetUnposed()
     {
-        if (posedCount == posed.Count) posed.Add(new PosedFigure());
-        return posed[posedCount++];
+        if (figures.Count == posedCount) return;
+        unposed.Clear();
+        foreach (var figure in figures.Values)
+            if (figure.PosedFrame != poseFrame) unposed.Add(figure);
+        foreach (var figure in unposed) figures.Remove(figure.Animator);
     }
 
     /// <summary>
-    /// Tells the shapes of a figure's hierarchy, from the top down, that they move with it this frame and with
-    /// which arm: the nearest object named for one, the shape's own included. The walk leaves out what is
-    /// switched off (none of it is drawn) and any figure inside with a motion of its own (its walk marks it).
-    /// Walking the few figures down spares every shape in the world a walk up its ancestors.
+    /// Tells the shapes of a figure's hierarchy, from the top down, that they move with it and with which arm:
+    /// the nearest object named for one, the shape's own included. The walk leaves out what is switched off
+    /// (none of it is drawn) and any figure inside with a motion of its own (its walk marks it). Walking the few
+    /// figures down, and only after the hierarchy changed, spares every shape in the world a walk up its
+    /// ancestors every frame.
     /// </summary>
     private void MarkParts(Transform t, PosedFigure figure, Transform? arm)
     {
@@ -76,7 +93,7 @@ public sealed unsafe partial class WorldRenderer
             var drawn = DrawnShape.Of(shape);
             drawn.Figure = figure;
             drawn.Arm = arm;
-            drawn.PosedFrame = poseFrame;
+            drawn.Walk = walk;
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -168,7 +185,7 @@ public sealed unsafe partial class WorldRenderer
     {
         var world = t.LocalToWorld;
         onFigure = false;
-        if (drawn.PosedFrame != poseFrame) return world;
+        if (drawn.Walk != walk) return world;
         var figure = drawn.Figure!;
         onFigure = figure.IsFigure;
         if (drawn.Arm is { } arm)

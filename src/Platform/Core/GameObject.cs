@@ -9,15 +9,25 @@ public sealed class GameObject
 {
     internal readonly List<Component> components = new(4);
     private bool activeSelf = true;
+    private string name;
 
     public GameObject(string name = "GameObject", World? world = null)
     {
-        Name = name;
+        this.name = name;
         World = world;
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            name = value;
+            HierarchyChanges.Note();
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
 
@@ -57,6 +67,7 @@ public sealed class GameObject
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        HierarchyChanges.Note();
         bool nowActive = ActiveInHierarchy;
         if (Registered && World != null && wasActive != nowActive)
             World.Lifecycle.OnHierarchyActiveChanged(this, nowActive);
@@ -80,6 +91,7 @@ public sealed class GameObject
     {
         c.GameObject = this;
         components.Add(c);
+        HierarchyChanges.Note();
         if (Registered && World != null) World.Lifecycle.OnComponentAdded(c);
     }
 

@@ -265,5 +265,6 @@ internal sealed class Lifecycle
         if (c.lifeAwoken) Call(c, "OnDestroy", static x => x.OnDestroy());
         c.Removed = true;
         c.GameObject.components.Remove(c);
+        HierarchyChanges.Note();
     }
 }

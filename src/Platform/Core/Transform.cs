@@ -180,6 +180,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        HierarchyChanges.Note();
         worldDirty = false;
         MarkWorldDirty();
         if (worldPositionStays)
@@ -230,6 +231,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        HierarchyChanges.Note();
         worldDirty = false;
         MarkWorldDirty();
     }
