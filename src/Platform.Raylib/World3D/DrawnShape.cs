@@ -40,5 +40,6 @@ internal sealed class PosedFigure
     /// <summary>A figure rather than a building: its parts cast no shadows of their own, the figure casts one.</summary>
     public bool IsFigure;
 
+    /// <summary>The last frame it was posed in: a figure not posed in the frame being drawn is let go.</summary>
     public int PosedFrame;
 }

@@ -19,6 +19,7 @@ public sealed unsafe partial class WorldRenderer
     private readonly Dictionary<Animator, PosedFigure> figures = new(ReferenceEqualityComparer.Instance);
     /// <summary>The figure posed on each object that has one (its first animator's), in the order of the frame.</summary>
     private readonly Dictionary<GameObject, PosedFigure> posedOn = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The figures on <see cref="posedOn"/>'s objects this frame, and those the last walk of the figures walked.</summary>
     private readonly List<PosedFigure> holders = new(), markedHolders = new(), unposed = new();
     private int poseFrame, posedCount;
     /// <summary>Counts the walks that told shapes their figures (<see cref="DrawnShape.Walk"/>), and what the last one walked.</summary>
