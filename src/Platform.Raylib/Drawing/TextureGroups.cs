@@ -14,6 +14,8 @@ public sealed class TextureGroups
     {
         public ulong Key;
         public readonly List<int> Draws = new();
+        /// <summary>The box around all of its draws: a draw clear of it overlaps none of them.</summary>
+        public Vector4 Around;
     }
 
     private readonly List<Vector4> bounds = new(256); // on screen: min x, min y, max x, max y
@@ -28,21 +30,29 @@ public sealed class TextureGroups
         // The latest group holding anything this draw overlaps: it must come after all of that.
         int after = -1;
         for (int g = groups.Count - 1; g >= 0 && after < 0; g--)
+        {
+            if (!Overlap(groups[g].Around, box)) continue;
             foreach (int other in groups[g].Draws)
                 if (Overlap(bounds[other], box)) { after = g; break; }
+        }
         for (int g = Math.Max(after, 0); g < groups.Count; g++)
             if (groups[g].Key == key)
             {
                 groups[g].Draws.Add(index);
+                groups[g].Around = Union(groups[g].Around, box);
                 return;
             }
         var group = spare.TryPop(out var reused) ? reused : new Group();
         group.Key = key;
         group.Draws.Add(index);
+        group.Around = box;
         groups.Add(group);
     }
 
     private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    private static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
     public int Count => groups.Count;
 

@@ -5,7 +5,10 @@ namespace SnackStack.Platform.Raylib;
 
 public sealed partial class UiRenderer
 {
-    /// <summary>A text's lines at one size, kept while its content and box stay the same.</summary>
+    /// <summary>
+    /// A text's lines at one size, kept while its content and box stay the same, with each line's width and
+    /// letters as drawn (so a frame neither measures nor encodes them again).
+    /// </summary>
     private sealed class TextLayout
     {
         public string Content = "";
@@ -13,6 +16,7 @@ public sealed partial class UiRenderer
         public bool Wrap, Bold;
         public float FittedSize;
         public readonly List<string> Lines = new();
+        public readonly List<(float Width, byte[] Utf8)> Drawn = new();
     }
 
     private readonly Dictionary<Text, TextLayout> layouts = new();
@@ -35,14 +39,12 @@ public sealed partial class UiRenderer
         // Light letters get a soft drop shadow so they read over a bright floor.
         bool shadow = text.Color.R + text.Color.G + text.Color.B > 2.3f;
         var shadowColor = new RColor((byte)70, (byte)45, (byte)60, (byte)(color.A * 0.45f));
-        foreach (var line in layout.Lines)
+        var font = fonts.Get(size, text.Bold);
+        float spacing = fonts.Spacing(size);
+        foreach (var (w, utf8) in layout.Drawn)
         {
-            float w = fonts.Measure(line, size, text.Bold).X;
             float x = rect.X + (rect.Width - w) * text.Alignment.Horizontal();
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            var font = fonts.Get(size, text.Bold);
-            var utf8 = fonts.Utf8(line);
-            float spacing = fonts.Spacing(size);
             if (shadow) queue.Text(font, utf8, at + new Vector2(0, MathF.Max(1.5f, size * 0.06f)), size, spacing, w, shadowColor);
             queue.Text(font, utf8, at, size, spacing, w, color);
             y += lineHeight;
@@ -70,6 +72,8 @@ public sealed partial class UiRenderer
             fitted *= 0.9f;
         }
         layout.FittedSize = fitted;
+        layout.Drawn.Clear();
+        foreach (var line in layout.Lines) layout.Drawn.Add((fonts.Measure(line, fitted, text.Bold).X, fonts.Utf8(line)));
         return layout;
     }
 
