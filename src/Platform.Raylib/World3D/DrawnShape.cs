@@ -10,6 +10,16 @@ internal sealed class DrawnShape
     /// <summary>The shape's place in the buffer that drew it last; none before its first frame or once given back.</summary>
     public ShapeBuffer.Slot? Slot;
 
+    /// <summary>The buffer of <see cref="Slot"/>, and what the shape last wrote into it: a frame where all is as it was reads no further.</summary>
+    public ShapeBuffer? Buffer;
+    public MeshData? Mesh;
+    public System.Numerics.Matrix4x4 World;
+    public Raylib_cs.Color Color;
+    public bool Unlit;
+
+    /// <summary>The buffer's frame that last drew the shape; the buffer gives back the slots of shapes it did not draw.</summary>
+    public int SeenFrame;
+
     /// <summary>The figure (or building) whose motion the shape takes, while <see cref="Walk"/> is the renderer's latest walk of the figures.</summary>
     public PosedFigure? Figure;
 

@@ -36,14 +36,11 @@ public sealed unsafe class ShapeBuffer : IDisposable
     /// <summary>A place for one shape's vertices and triangles; the shape holding it keeps it (<see cref="DrawnShape.Slot"/>).</summary>
     internal sealed class Slot
     {
-        public required ShapeBuffer Buffer;
         public required Chunk Chunk;
         public required MeshData Mesh;
         public (int Vertices, int Indices) Size => (Mesh.VertexCount, Mesh.Indices.Length);
         public int FirstVertex, FirstIndex;
-        public Matrix4x4 World;
-        public Raylib_cs.Color Color;
-        public bool Unlit, Mirrored;
+        public bool Mirrored;
         /// <summary>The slot's triangles belong to another mesh or to no shape: written with the next placement.</summary>
         public bool IndicesStale;
         /// <summary>A shape holds the slot (it is not waiting in the free list).</summary>
@@ -59,7 +56,6 @@ public sealed unsafe class ShapeBuffer : IDisposable
         /// the frame's test of which faces turn to the eye reads these few instead of the placed vertices.
         /// </summary>
         public Vector4[] FacePlanes = Array.Empty<Vector4>();
-        public int SeenFrame;
     }
 
     internal sealed class Chunk
@@ -102,10 +98,14 @@ public sealed unsafe class ShapeBuffer : IDisposable
     /// </summary>
     internal void Place(DrawnShape owner, MeshData mesh, in Matrix4x4 world, Raylib_cs.Color color, bool unlit)
     {
+        owner.SeenFrame = frame;
+        // Most shapes are as they were: that is known from the shape's own record, without reading its slot.
+        if (owner.Slot != null && owner.Buffer == this && owner.Mesh == mesh && owner.Unlit == unlit
+            && Same(owner.Color, color) && owner.World.Equals(world)) return;
         var slot = owner.Slot;
         // A shape that was drawn from another buffer (it turned see-through) takes a slot here; that buffer
         // gives its old one back at its end of the frame.
-        if (slot != null && slot.Buffer != this) slot = null;
+        if (owner.Buffer != this) slot = null;
         if (slot != null && slot.Mesh != mesh)
         {
             // A capsule that changed proportions keeps its slot: its new mesh has as many vertices.
@@ -120,14 +120,8 @@ public sealed unsafe class ShapeBuffer : IDisposable
                 slot = null;
             }
         }
-        if (slot == null)
-        {
-            slot = Take(mesh, owner);
-            Write(slot, world, color, unlit);
-        }
-        else if (slot.IndicesStale || slot.Unlit != unlit || !Same(slot.Color, color) || !slot.World.Equals(world))
-            Write(slot, world, color, unlit);
-        slot.SeenFrame = frame;
+        slot ??= Take(mesh, owner);
+        Write(slot, world, color, unlit);
     }
 
     // Raylib's colour compares only as an object; this spares a boxing per shape and frame.
@@ -138,7 +132,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         foreach (var c in chunks)
             foreach (var slot in c.Slots)
-                if (slot.Held && slot.SeenFrame != frame) Release(slot);
+                if (slot.Held && (slot.Owner!.Slot != slot || slot.Owner.SeenFrame != frame)) Release(slot);
     }
 
     /// <summary>Forgets every slot; the next frame places every shape afresh.</summary>
@@ -172,7 +166,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
             return reused;
         }
         var chunk = ChunkWithRoom(mesh.VertexCount, mesh.Indices.Length);
-        var slot = new Slot { Buffer = this, Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true, Held = true, Owner = owner };
+        var slot = new Slot { Chunk = chunk, Mesh = mesh, FirstVertex = chunk.VertexCount, FirstIndex = chunk.IndexCount, IndicesStale = true, Held = true, Owner = owner };
         owner.Slot = slot;
         chunk.Slots.Add(slot);
         chunk.OrderStale = true;
@@ -228,9 +222,12 @@ public sealed unsafe class ShapeBuffer : IDisposable
         WriteFacePlanes(slot, outP, outN);
         bool mirrored = world.GetDeterminant() < 0;
         if (slot.IndicesStale || mirrored != slot.Mirrored) WriteIndices(slot, mirrored);
-        slot.World = world;
-        slot.Color = color;
-        slot.Unlit = unlit;
+        var owner = slot.Owner!;
+        owner.Buffer = this;
+        owner.Mesh = mesh;
+        owner.World = world;
+        owner.Color = color;
+        owner.Unlit = unlit;
         slot.Mirrored = mirrored;
         slot.IndicesStale = false;
         if (top != slot.Top) chunk.OrderStale = true;
