@@ -214,20 +214,26 @@ public sealed partial class UiRenderer : IDisposable
         // growing angle turns clockwise on screen.
         float start = (origin & 3) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
         float sweep = 360f * fill * (clockwise ? 1f : -1f);
-        int segments = Math.Max(2, (int)MathF.Ceiling(48 * fill));
+        // The wedge's outline runs along the box's border, straight between its corners: a fan through the
+        // two ends and every corner passed between them (at most six points) covers exactly what it sweeps.
+        Span<float> outline = stackalloc float[6];
+        int points = 0;
+        outline[points++] = start;
+        float end = start + sweep, turn = clockwise ? 90f : -90f;
+        // Corners lie at 45 degrees and every quarter turn from there; the first one past the start.
+        float corner = 45f + 90f * (clockwise ? MathF.Floor((start - 45f) / 90f) + 1 : MathF.Ceiling((start - 45f) / 90f) - 1);
+        for (; clockwise ? corner < end : corner > end; corner += turn) outline[points++] = corner;
+        outline[points++] = end;
         var c = rect.Center;
         var half = rect.Size * 0.5f;
         // Begin first: switching the batch to triangles resets its texture, so the texture is set after.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (int i = 0; i < segments; i++)
+        for (int i = 0; i + 1 < points; i++)
         {
-            float a0 = (start + sweep * i / segments) * MathUtil.Deg2Rad;
-            float a1 = (start + sweep * (i + 1) / segments) * MathUtil.Deg2Rad;
-            // Points on the box's edge (a square wedge), so a full fill covers the whole picture.
-            var d0 = EdgePoint(a0);
-            var d1 = EdgePoint(a1);
+            var d0 = EdgePoint(outline[i] * MathUtil.Deg2Rad);
+            var d1 = EdgePoint(outline[i + 1] * MathUtil.Deg2Rad);
             Vertex(c, half, Vector2.Zero);
             if (clockwise) { Vertex(c, half, d1); Vertex(c, half, d0); }
             else { Vertex(c, half, d0); Vertex(c, half, d1); }
