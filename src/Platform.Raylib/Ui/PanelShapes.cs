@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -22,12 +23,7 @@ public sealed unsafe class PanelShapes : IDisposable
     /// <summary>The baked picture's texture, made on first use (it needs the window's GL context).</summary>
     public Texture2D Texture => texture.Id != 0 ? texture : texture = Bake();
 
-    public void Plain(Rectangle r, RColor tint)
-    {
-        Begin(tint, 4);
-        Solid(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
-        Rlgl.End();
-    }
+    public void Plain(Rectangle r, RColor tint) => Solid(r.X, r.Y, r.Width, r.Height, tint);
 
     /// <summary>A panel whose corners are quarter circles of <paramref name="radius"/> pixels (at most half its shorter side).</summary>
     public void Rounded(Rectangle r, float radius, RColor tint)
@@ -39,43 +35,29 @@ public sealed unsafe class PanelShapes : IDisposable
             Plain(r, tint);
             return;
         }
-        float x0 = r.X, x1 = r.X + r.Width, y0 = r.Y, y1 = r.Y + r.Height;
-        float xa = x0 + radius, xb = x1 - radius, ya = y0 + radius, yb = y1 - radius;
-        Begin(tint, 28);
-        // Texture u and v run from the disc's outside (0) to its centre (1), so each corner mirrors the picture.
-        Corner(x0, y0, xa, ya, 0, 0, 1, 1);
-        Corner(xb, y0, x1, ya, 1, 0, 0, 1);
-        Corner(x0, yb, xa, y1, 0, 1, 1, 0);
-        Corner(xb, yb, x1, y1, 1, 1, 0, 0);
-        if (xb > xa) Solid(xa, y0, xb, y1);
-        if (yb > ya)
+        float x0 = r.X, y0 = r.Y, xb = r.X + r.Width - radius, yb = r.Y + r.Height - radius;
+        float middleWidth = r.Width - 2 * radius, sideHeight = r.Height - 2 * radius;
+        // The picture runs from the disc's outside to its centre; a negative width or height mirrors it.
+        const int n = DiscTexels;
+        Corner(new Rectangle(0, 0, n, n), x0, y0, radius, tint);
+        Corner(new Rectangle(0, 0, -n, n), xb, y0, radius, tint);
+        Corner(new Rectangle(0, 0, n, -n), x0, yb, radius, tint);
+        Corner(new Rectangle(0, 0, -n, -n), xb, yb, radius, tint);
+        if (middleWidth > 0) Solid(x0 + radius, y0, middleWidth, r.Height, tint);
+        if (sideHeight > 0)
         {
-            Solid(x0, ya, xa, yb);
-            Solid(xb, ya, x1, yb);
+            Solid(x0, y0 + radius, radius, sideHeight, tint);
+            Solid(xb, y0 + radius, radius, sideHeight, tint);
         }
-        Rlgl.End();
     }
 
-    private void Begin(RColor tint, int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-    }
-
-    /// <summary>A quad over the picture from (u0, v0) at the top left to (u1, v1) at the bottom right.</summary>
-    private static void Corner(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
-    {
-        // Raylib's winding for screen quads: top left, bottom left, bottom right, top right.
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-    }
+    // One native call a quad: Raylib lays down its four corners itself.
+    private void Corner(Rectangle source, float x, float y, float size, RColor tint) =>
+        DrawTexturePro(Texture, source, new Rectangle(x, y, size, size), Vector2.Zero, 0, tint);
 
     /// <summary>A quad of the disc's innermost texel, fully covered: a plain fill.</summary>
-    private static void Solid(float x0, float y0, float x1, float y1) => Corner(x0, y0, x1, y1, 1, 1, 1, 1);
+    private void Solid(float x, float y, float width, float height, RColor tint) =>
+        DrawTexturePro(Texture, new Rectangle(DiscTexels, DiscTexels, 0, 0), new Rectangle(x, y, width, height), Vector2.Zero, 0, tint);
 
     private static Texture2D Bake()
     {
