@@ -329,7 +329,7 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         foreach (var c in chunks)
         {
-            if (highestFirst && c.OrderStale) c.Slots.Sort(HighestFirst.Instance);
+            if (highestFirst && c.OrderStale && !HighestFirst.InOrder(c.Slots)) c.Slots.Sort(HighestFirst.Instance);
             c.OrderStale = false;
             PickTriangles(c, eye);
             if (c.DrawnCount == 0) continue;
@@ -418,6 +418,14 @@ public sealed unsafe class ShapeBuffer : IDisposable
     {
         public static readonly HighestFirst Instance = new();
         public int Compare(Slot? a, Slot? b) => a!.Top != b!.Top ? b.Top.CompareTo(a.Top) : a.FirstVertex.CompareTo(b.FirstVertex);
+
+        /// <summary>Whether the slots are still highest first: a slot that moved a little seldom passes another, and a look is cheaper than a sort.</summary>
+        public static bool InOrder(List<Slot> slots)
+        {
+            for (int i = 1; i < slots.Count; i++)
+                if (Instance.Compare(slots[i - 1], slots[i]) > 0) return false;
+            return true;
+        }
     }
 
     private sealed class ByFirstVertex : IComparer<(int First, int Count)>
